@@ -1,0 +1,70 @@
+using System.Globalization;
+
+namespace GameApp;
+
+/// <summary>The options of <c>sandbrush</c>.</summary>
+public sealed record CommandLine
+{
+    public const string Usage = """
+        Usage: sandbrush [options]
+          --headless          run the game loop without a window
+          --frames N          stop after N frames
+          --screenshot PATH   write the last frame as PNG (window only)
+          --seed N            seed the random generator
+          --data-dir DIR      persistent data folder (also $SANDBRUSH_DATA_DIR)
+          --scene NAME        scene document to load (content/scenes/NAME.json); default main
+          --autoplay          let a bot play
+          --help              show this text
+        """;
+
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int? Seed { get; init; }
+    public string? DataDir { get; init; }
+    public string Scene { get; init; } = "main";
+    public bool Autoplay { get; init; }
+    public bool Help { get; init; }
+
+    /// <exception cref="FormatException">An unknown option or a bad value; the message says which.</exception>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var options = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            options = arg switch
+            {
+                "--headless" => options with { Headless = true },
+                "--frames" => options with { Frames = ParseCount(arg, Value(args, ref i)) },
+                "--screenshot" => options with { ScreenshotPath = Value(args, ref i) },
+                "--seed" => options with { Seed = ParseInt(arg, Value(args, ref i)) },
+                "--data-dir" => options with { DataDir = Value(args, ref i) },
+                "--scene" => options with { Scene = Value(args, ref i) },
+                "--autoplay" => options with { Autoplay = true },
+                "--help" or "-h" => options with { Help = true },
+                _ => throw new FormatException($"Unknown option '{arg}'."),
+            };
+        }
+
+        return options;
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count)
+            throw new FormatException($"Option '{args[i]}' needs a value.");
+        return args[++i];
+    }
+
+    private static int ParseInt(string option, string value) =>
+        int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int result)
+            ? result
+            : throw new FormatException($"Option '{option}' needs a whole number, not '{value}'.");
+
+    private static int ParseCount(string option, string value)
+    {
+        int count = ParseInt(option, value);
+        return count >= 0 ? count : throw new FormatException($"Option '{option}' needs a number of 0 or more, not '{value}'.");
+    }
+}

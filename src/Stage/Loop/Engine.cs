@@ -1,0 +1,162 @@
+using Stage.Platform;
+using Stage.Routines;
+using Stage.SceneGraph;
+
+namespace Stage.Loop;
+
+/// <summary>
+/// One run of the game: the scene, the clock, routines, platform services and the engine systems.
+/// A host (headless or windowed) calls <see cref="Start"/> once and then <see cref="RunFrame"/> per frame.
+/// Each frame runs, in order:
+/// first-frame calls of components enabled since the last frame;
+/// the physics steps that the elapsed time asks for (each: first-frame calls, physics-step calls and routines,
+/// simulation with its trigger and contact calls);
+/// input and pointer events;
+/// first-frame calls of anything enabled since;
+/// frame calls, then frame routines;
+/// late calls, then late routines;
+/// after-update calls (mesh rebuilds);
+/// rendering;
+/// end-of-frame routines;
+/// completion of the frame's destructions.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private readonly List<EngineSystem> _systems = [];
+    private readonly List<IDisposable> _disposeOnShutdown = [];
+    private double _physicsAccumulator;
+    private bool _started;
+    private bool _shutDown;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Time = new Time { FixedDeltaTime = options.PhysicsStepTime };
+        Random = new RandomGenerator(options.Seed);
+        Application = new AppServices(options.DataPath ?? DataFolder.Resolve());
+        Scene = new Scene(this);
+        Routines = new RoutineScheduler(loop => loop == RoutineLoop.PhysicsStep ? Time.PhysicsTime : Time.GameTime);
+    }
+
+    public Time Time { get; }
+    public Scene Scene { get; }
+    public RoutineScheduler Routines { get; }
+    public RandomGenerator Random { get; }
+    public AppServices Application { get; }
+    public StartupHooks StartupHooks { get; } = new();
+    public IReadOnlyList<EngineSystem> Systems => _systems;
+
+    /// <summary>Set by <see cref="RequestQuit"/>; the host ends the run after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public T AddSystem<T>(T system) where T : EngineSystem
+    {
+        _systems.Add(system);
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : EngineSystem => _systems.OfType<T>().FirstOrDefault();
+
+    /// <summary>
+    /// Runs the before-scene hooks, lets <paramref name="loadFirstScene"/> create the first scene's objects,
+    /// then runs the after-scene hooks, all before the first frame.
+    /// </summary>
+    public void Start(Action<Scene> loadFirstScene)
+    {
+        if (_started)
+            throw new InvalidOperationException("The engine has already started.");
+        _started = true;
+        StartupHooks.Run(StartupPhase.BeforeFirstScene, this);
+        loadFirstScene(Scene);
+        StartupHooks.Run(StartupPhase.AfterFirstScene, this);
+    }
+
+    /// <summary>Runs one frame that advances the game by <paramref name="elapsedSeconds"/> (capped at <see cref="Time.MaxDeltaTime"/>).</summary>
+    public void RunFrame(float elapsedSeconds)
+    {
+        ObjectDisposedException.ThrowIf(_shutDown, this);
+        if (!_started)
+            throw new InvalidOperationException("Start the engine before running frames.");
+        SceneLifecycle lifecycle = Scene.Lifecycle;
+        Time.FrameCount++;
+        Time.DeltaTime = Math.Clamp(elapsedSeconds, 0f, Time.MaxDeltaTime);
+        Time.GameTime += Time.DeltaTime;
+
+        lifecycle.RunPendingStarts();
+        RunPhysicsSteps(lifecycle);
+        foreach (EngineSystem system in _systems)
+            system.BeforeFrameUpdates();
+        lifecycle.RunPendingStarts();
+        lifecycle.RunFrame();
+        Routines.Run(RoutineLoop.Frame);
+        lifecycle.RunLateFrame();
+        Routines.Run(RoutineLoop.Late);
+        lifecycle.RunAfterUpdates();
+        foreach (EngineSystem system in _systems)
+            system.Render();
+        Routines.Run(RoutineLoop.EndOfFrame);
+        lifecycle.CompleteDestruction();
+    }
+
+    /// <summary>Asks the host to end the run after the current frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>
+    /// Ends the run: the application is paused first (so the game can save), then every object is destroyed,
+    /// the run's subscriptions are disposed and the systems shut down.
+    /// </summary>
+    public void Quit()
+    {
+        if (_shutDown)
+            return;
+        Application.NotifyPause(true);
+        Dispose();
+    }
+
+    /// <summary>Tears the run down without pausing first.</summary>
+    public void Dispose()
+    {
+        if (_shutDown)
+            return;
+        _shutDown = true;
+        Scene.DestroyAll();
+        Routines.StopAll();
+        foreach (IDisposable disposable in _disposeOnShutdown)
+            disposable.Dispose();
+        _disposeOnShutdown.Clear();
+        foreach (EngineSystem system in _systems)
+            system.Shutdown();
+    }
+
+    internal void DisposeOnShutdown(IDisposable disposable)
+    {
+        if (_shutDown)
+            disposable.Dispose();
+        else
+            _disposeOnShutdown.Add(disposable);
+    }
+
+    private void RunPhysicsSteps(SceneLifecycle lifecycle)
+    {
+        float step = Time.FixedDeltaTime;
+        _physicsAccumulator += Time.DeltaTime;
+        int steps = 0;
+        // A small tolerance keeps a frame time that is an exact multiple of the step from losing a step to rounding.
+        while (_physicsAccumulator >= step - 1e-6 && steps < Time.MaxPhysicsStepsPerFrame)
+        {
+            _physicsAccumulator -= step;
+            steps++;
+            Time.InPhysicsStep = true;
+            Time.PhysicsTime += step;
+            lifecycle.RunPendingStarts();
+            lifecycle.RunPhysicsStep();
+            Routines.Run(RoutineLoop.PhysicsStep);
+            foreach (EngineSystem system in _systems)
+                system.PhysicsStep(step);
+            Time.InPhysicsStep = false;
+        }
+
+        if (steps == Time.MaxPhysicsStepsPerFrame)
+            _physicsAccumulator = Math.Min(_physicsAccumulator, step);
+    }
+}

@@ -1,0 +1,23 @@
+namespace Stage.Platform;
+
+/// <summary>Where the game keeps its persistent data.</summary>
+public static class DataFolder
+{
+    public const string EnvironmentVariable = "SANDBRUSH_DATA_DIR";
+
+    /// <summary>
+    /// <c>$SANDBRUSH_DATA_DIR</c>, else <c>$XDG_DATA_HOME/sandbrush</c>, else <c>~/.local/share/sandbrush</c>.
+    /// </summary>
+    public static string Resolve(Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        string? explicitDir = environment(EnvironmentVariable);
+        if (!string.IsNullOrWhiteSpace(explicitDir))
+            return Path.GetFullPath(explicitDir);
+        string? xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg))
+            return Path.Combine(Path.GetFullPath(xdg), "sandbrush");
+        string home = environment("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "sandbrush");
+    }
+}

@@ -1,0 +1,8 @@
+namespace Stage.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,10 @@
+namespace Stage.Routines;
+
+public enum WaitKind
+{
+    NextPass,
+    NextFrame,
+    NextPhysicsStep,
+    EndOfFrame,
+    Seconds,
+}
