@@ -1,0 +1,94 @@
+using Stage.Maths;
+
+namespace Stage.Rendering;
+
+/// <summary>
+/// Triangle mesh data kept on the CPU. Builders clear and refill it in place (the lists keep their capacity);
+/// every change raises <see cref="Version"/> so the window backend uploads it before the next draw.
+/// Triangles are index triples; front faces wind clockwise as seen by the viewer.
+/// </summary>
+public sealed class Mesh
+{
+    public Mesh(string name = "Mesh") => Name = name;
+
+    public string Name { get; set; }
+    public List<Vec3> Vertices { get; } = [];
+    public List<int> Triangles { get; } = [];
+    public List<Vec2> Uvs { get; } = [];
+    public List<Vec3> Normals { get; } = [];
+    public List<ColorF> Colors { get; } = [];
+
+    /// <summary>Raised by every change; the backend compares it with the version it last uploaded.</summary>
+    public int Version { get; private set; }
+
+    public int VertexCount => Vertices.Count;
+    public int TriangleCount => Triangles.Count / 3;
+
+    /// <summary>Empties every list, keeping their capacity.</summary>
+    public void Clear()
+    {
+        Vertices.Clear();
+        Triangles.Clear();
+        Uvs.Clear();
+        Normals.Clear();
+        Colors.Clear();
+        MarkChanged();
+    }
+
+    /// <summary>Call after filling or editing the lists directly.</summary>
+    public void MarkChanged() => Version++;
+
+    /// <summary>Replaces the vertices (copying), for callers that build whole arrays.</summary>
+    public void SetVertices(ReadOnlySpan<Vec3> vertices) => Replace(Vertices, vertices);
+    public void SetTriangles(ReadOnlySpan<int> triangles) => Replace(Triangles, triangles);
+    public void SetUvs(ReadOnlySpan<Vec2> uvs) => Replace(Uvs, uvs);
+    public void SetNormals(ReadOnlySpan<Vec3> normals) => Replace(Normals, normals);
+
+    /// <summary>
+    /// Sets each vertex normal to the normalised sum of the normals of the triangles that use it, with
+    /// clockwise front faces (the normal points towards the viewer who sees the triangle clockwise).
+    /// </summary>
+    public void RecalculateNormals()
+    {
+        Normals.Clear();
+        for (int i = 0; i < Vertices.Count; i++)
+            Normals.Add(Vec3.Zero);
+        for (int t = 0; t + 2 < Triangles.Count; t += 3)
+        {
+            int a = Triangles[t], b = Triangles[t + 1], c = Triangles[t + 2];
+            Vec3 face = FaceNormal(Vertices[a], Vertices[b], Vertices[c]);
+            Normals[a] += face;
+            Normals[b] += face;
+            Normals[c] += face;
+        }
+
+        for (int i = 0; i < Normals.Count; i++)
+            Normals[i] = Normals[i].Normalized;
+        MarkChanged();
+    }
+
+    /// <summary>The (unnormalised) normal of a clockwise front face a, b, c.</summary>
+    public static Vec3 FaceNormal(Vec3 a, Vec3 b, Vec3 c) => Vec3.Cross(c - a, b - a);
+
+    public (Vec3 Min, Vec3 Max) Bounds()
+    {
+        if (Vertices.Count == 0)
+            return (Vec3.Zero, Vec3.Zero);
+        Vec3 min = Vertices[0], max = Vertices[0];
+        foreach (Vec3 v in Vertices)
+        {
+            min = Vec3.Min(min, v);
+            max = Vec3.Max(max, v);
+        }
+
+        return (min, max);
+    }
+
+    private void Replace<T>(List<T> list, ReadOnlySpan<T> items)
+    {
+        list.Clear();
+        foreach (T item in items)
+            list.Add(item);
+        MarkChanged();
+    }
+}

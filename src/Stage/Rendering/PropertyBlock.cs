@@ -1,0 +1,30 @@
+using Stage.Maths;
+
+namespace Stage.Rendering;
+
+/// <summary>Per-renderer overrides of material properties, so many renderers can share one material.</summary>
+public sealed class PropertyBlock
+{
+    private readonly Dictionary<string, ColorF> _colors = [];
+    private readonly Dictionary<string, Texture?> _textures = [];
+    private readonly Dictionary<string, float> _floats = [];
+
+    public bool IsEmpty => _colors.Count == 0 && _textures.Count == 0 && _floats.Count == 0;
+    public IReadOnlyDictionary<string, ColorF> Colors => _colors;
+    public IReadOnlyDictionary<string, Texture?> Textures => _textures;
+    public IReadOnlyDictionary<string, float> Floats => _floats;
+
+    public void SetColor(string name, ColorF value) => _colors[name] = value;
+    public void SetTexture(string name, Texture? value) => _textures[name] = value;
+    public void SetFloat(string name, float value) => _floats[name] = value;
+    public bool TryGetColor(string name, out ColorF value) => _colors.TryGetValue(name, out value);
+    public bool TryGetTexture(string name, out Texture? value) => _textures.TryGetValue(name, out value);
+    public bool TryGetFloat(string name, out float value) => _floats.TryGetValue(name, out value);
+
+    public void Clear()
+    {
+        _colors.Clear();
+        _textures.Clear();
+        _floats.Clear();
+    }
+}
