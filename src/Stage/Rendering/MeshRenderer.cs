@@ -1,9 +1,6 @@
 namespace Stage.Rendering;
 
-/// <summary>
-/// Draws the object's <see cref="MeshFilter"/> mesh with its materials: material i draws sub-mesh i, and a
-/// mesh without sub-meshes is drawn once with the first material.
-/// </summary>
+/// <summary>Draws the object's <see cref="MeshFilter"/> mesh with its first material.</summary>
 public sealed class MeshRenderer : Renderer
 {
     private Material[] _materials = [];
