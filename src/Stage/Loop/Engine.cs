@@ -1,3 +1,4 @@
+using Stage.Diagnostics;
 using Stage.Platform;
 using Stage.Routines;
 using Stage.SceneGraph;
@@ -44,6 +45,9 @@ public sealed class Engine : IDisposable
     public RandomGenerator Random { get; }
     public AppServices Application { get; }
     public StartupHooks StartupHooks { get; } = new();
+
+    /// <summary>The option containers shown by the debug menu.</summary>
+    public DebugOptionsRegistry DebugOptions { get; } = new();
     public IReadOnlyList<EngineSystem> Systems => _systems;
 
     /// <summary>Set by <see cref="RequestQuit"/>; the host ends the run after the current frame.</summary>
