@@ -36,7 +36,7 @@ internal sealed class TypeCatalog
         {
             1 => matches[0],
             0 => throw at.Error($"'{name}' is not a {kind} ({sameName[0].FullName} is not a concrete {baseType.Name})"),
-            _ => throw at.Error($"the {kind} '{name}' is ambiguous: {string.Join(", ", matches.Select(t => t.FullName))}"),
+            _ => throw at.Error($"the {kind} '{name}' is ambiguous: {string.Join(", ", matches.Select(t => t.FullName).Order(StringComparer.Ordinal))}"),
         };
     }
 
