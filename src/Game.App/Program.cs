@@ -1,3 +1,4 @@
+using Stage.Content;
 using Stage.Loop;
 using Stage.Platform;
 
@@ -32,7 +33,18 @@ public static class Program
         });
         engine.StartupHooks.AddFromAssembly(typeof(UpdateSys.UpdateSystem).Assembly);
         using var host = new HeadlessHost(engine);
-        host.Start(_ => { });
+        try
+        {
+            ContentLibrary content = ContentLibrary.Open(typeof(UpdateSys.UpdateSystem).Assembly);
+            host.Start(scene => content.LoadScene(scene, options.Scene));
+        }
+        catch (ContentException ex)
+        {
+            // Broken content is the author's to fix: say what and where, and refuse to run half a scene.
+            Console.Error.WriteLine(ex.Message);
+            return 2;
+        }
+
         host.RunFrames(options.Frames ?? int.MaxValue);
         host.Quit();
         Log.Info($"Ran {engine.Time.FrameCount} frames.");
