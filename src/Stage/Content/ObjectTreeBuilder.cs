@@ -19,10 +19,14 @@ internal sealed class ObjectTreeBuilder
     private readonly List<string> _errors = [];
     private readonly List<(Component Component, JsonElement Json, ContentLocation At)> _toFill = [];
 
+    /// <summary>Reads the placement values, which refer to nothing.</summary>
+    private readonly ValueReader _plainValues;
+
     public ObjectTreeBuilder(ContentLibrary library, string file)
     {
         _library = library;
         _document = new ContentLocation(file);
+        _plainValues = new ValueReader(library, objects: null);
     }
 
     /// <summary>Builds the root objects listed in <paramref name="rootNodes"/>, in that order.</summary>
@@ -92,7 +96,7 @@ internal sealed class ObjectTreeBuilder
 
     private void ApplyPlacement(SceneObject sceneObject, JsonElement node, ContentLocation at)
     {
-        var reader = new ValueReader(_library, objects: null);
+        ValueReader reader = _plainValues;
         Transform transform = sceneObject.Transform;
         if (ContentJson.Optional(node, "name") is { ValueKind: not JsonValueKind.String } badName)
             _errors.Add(at.AtField("name").Error($"expected a string, got {ContentJson.Describe(badName)}").Message);
