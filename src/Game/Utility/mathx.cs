@@ -96,7 +96,7 @@ public static class mathx
         return new Vec3((float)roll, (float)pitch, (float)yaw);
     }
 
-    private static uint XorShift(uint state)
+    internal static uint XorShift(uint state)
     {
         state ^= state << 13;
         state ^= state >> 17;

@@ -3,6 +3,8 @@ namespace Utility.Noise;
 /// <summary>
 /// Three-dimensional improved gradient noise with an optional tiling period. Coordinates are truncated towards
 /// zero, not floored, so the lattice is mirrored around 0: the cells just below and just above 0 are the same cell.
+/// Below 0 the fractions are negative and the fade curve runs outside 0..1, so the values there leave the −1..1
+/// range by far; sample non-negative coordinates (offset them) where the range matters.
 /// Thread-safe (no state besides the constant permutation).
 /// </summary>
 public static class Perlin
@@ -28,7 +30,7 @@ public static class Perlin
         222, 114, 67, 29, 24, 72, 243, 141, 128, 195, 78, 66, 215, 61, 156, 180,
     ]);
 
-    /// <summary>The noise at a point, about −1..1; 0 at every lattice point. A positive <paramref name="repeat"/> tiles it with that period.</summary>
+    /// <summary>The noise at a point, about −1..1 for non-negative coordinates; 0 at every lattice point. A positive <paramref name="repeat"/> tiles it with that period.</summary>
     public static double GetValueM1P1(double x, double y, double z, int repeat = 0) =>
         GetValue(x, y, z, out _, out _, out _, repeat);
 
