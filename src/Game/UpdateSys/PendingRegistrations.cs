@@ -46,6 +46,10 @@ internal static class PendingRegistrations
         insertBuffer.Clear();
     }
 
+    public static bool IsHeld<T>(T item, UpdatableSet<T> registered, UpdatableSet<T> insertBuffer, UpdatableSet<T> removeBuffer)
+        where T : class =>
+        registered.Contains(item) || insertBuffer.Contains(item) || removeBuffer.Contains(item);
+
     /// <summary>
     /// True for a component whose destruction has completed; a pass drops such an entry from its set
     /// instead of calling it.

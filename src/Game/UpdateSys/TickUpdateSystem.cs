@@ -48,7 +48,7 @@ public static class TickUpdateSystem
 
     /// <summary>Whether the set or a buffer still refers to <paramref name="tickable"/>.</summary>
     internal static bool Holds(ITickUpdatable tickable) =>
-        _tickables.Contains(tickable) || _insertBuffer.Contains(tickable) || _removeBuffer.Contains(tickable);
+        PendingRegistrations.IsHeld(tickable, _tickables, _insertBuffer, _removeBuffer);
 
     /// <summary>One step of the tick routine with the frame's (unscaled) time.</summary>
     internal static void RunTickStep(float frameTime, RandomGenerator random)

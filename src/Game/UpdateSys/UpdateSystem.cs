@@ -103,10 +103,10 @@ public static class UpdateSystem
 
     /// <summary>Whether any set or buffer of any kind still refers to <paramref name="item"/>.</summary>
     internal static bool Holds(object item) =>
-        item is IUpdatable u && (_updatables.Contains(u) || _updateInsertBuffer.Contains(u) || _updateRemoveBuffer.Contains(u))
-        || item is ISecondUpdatable s && (_secondUpdatables.Contains(s) || _secondUpdateInsertBuffer.Contains(s) || _secondUpdateRemoveBuffer.Contains(s))
-        || item is IFixedUpdatable f && (_fixedUpdatables.Contains(f) || _fixedUpdateInsertBuffer.Contains(f) || _fixedUpdateRemoveBuffer.Contains(f))
-        || item is ILateUpdatable l && (_lateUpdatables.Contains(l) || _lateUpdateInsertBuffer.Contains(l) || _lateUpdateRemoveBuffer.Contains(l));
+        (item is IUpdatable u && PendingRegistrations.IsHeld(u, _updatables, _updateInsertBuffer, _updateRemoveBuffer))
+        || (item is ISecondUpdatable s && PendingRegistrations.IsHeld(s, _secondUpdatables, _secondUpdateInsertBuffer, _secondUpdateRemoveBuffer))
+        || (item is IFixedUpdatable f && PendingRegistrations.IsHeld(f, _fixedUpdatables, _fixedUpdateInsertBuffer, _fixedUpdateRemoveBuffer))
+        || (item is ILateUpdatable l && PendingRegistrations.IsHeld(l, _lateUpdatables, _lateUpdateInsertBuffer, _lateUpdateRemoveBuffer));
 
     /// <summary>The per-frame pass, then the second pass, with the same scaled frame time.</summary>
     internal static void RunFramePasses(float frameTime)
