@@ -1,5 +1,6 @@
 using Stage.Loop;
 using Stage.SceneGraph;
+using Stage.Testing;
 using UpdateSys;
 
 namespace Game.Tests;
@@ -16,16 +17,17 @@ internal sealed class GameLoop : IDisposable
     public GameLoop(Action<Scene>? createFirstScene = null, float frameTime = OneStepFrameTime, int seed = 1)
     {
         ResetGameState();
-        Engine = new Engine(new EngineOptions { Seed = seed, DataPath = Path.GetTempPath() });
-        Engine.StartupHooks.Add(StartupPhase.AfterFirstScene, nameof(UpdateSystem), UpdateSystem.Init);
-        Engine.StartupHooks.Add(StartupPhase.AfterFirstScene, nameof(TickUpdateSystem), TickUpdateSystem.Init);
-        Host = new HeadlessHost(Engine, frameTime).Start(createFirstScene ?? (_ => { }));
+        Host = TestEngine.Start(createFirstScene, seed, configure: engine =>
+        {
+            engine.StartupHooks.Add(StartupPhase.AfterFirstScene, nameof(UpdateSystem), UpdateSystem.Init);
+            engine.StartupHooks.Add(StartupPhase.AfterFirstScene, nameof(TickUpdateSystem), TickUpdateSystem.Init);
+        });
+        Host.FrameTime = frameTime;
     }
 
-    public Engine Engine { get; }
     public HeadlessHost Host { get; }
+    public Engine Engine => Host.Engine;
     public Scene Scene => Engine.Scene;
-    public int Frame => Engine.Time.FrameCount;
 
     public void Step(int frames = 1) => Host.RunFrames(frames);
 
