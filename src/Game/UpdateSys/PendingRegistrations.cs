@@ -5,7 +5,7 @@ namespace UpdateSys;
 
 /// <summary>
 /// The buffered registration shared by the update and tick systems: starts and stops go to two buffers and
-/// reach the registered set only at the beginning of a pass, so a set never changes while it is walked.
+/// reach the registered set only at the beginning of a pass, so no start or stop changes a set while it is walked.
 /// </summary>
 internal static class PendingRegistrations
 {
