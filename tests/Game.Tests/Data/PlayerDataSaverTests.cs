@@ -106,9 +106,13 @@ public sealed class PlayerDataSaverTests : IDisposable
         AppServices app = host.Engine.Application;
         Assert.Equal((!vibroDisabled, audioDisabled ? 0f : 1f), (app.Haptics.Enabled, app.Audio.ListenerVolume));
 
+        // Subscribers hear of a switch once it is in effect.
+        var seenBySubscribers = new List<object>();
+        using var vibro = Hub.VibroDisabled.Subscribe(_ => seenBySubscribers.Add(app.Haptics.Enabled));
+        using var sound = Hub.SoundDisabled.Subscribe(_ => seenBySubscribers.Add(app.Audio.ListenerVolume));
         PlayerDataSaver.VibroDisabled = !vibroDisabled;
         PlayerDataSaver.AudioDisabled = !audioDisabled;
-        Assert.Equal((vibroDisabled, audioDisabled ? 1f : 0f), (app.Haptics.Enabled, app.Audio.ListenerVolume));
+        Assert.Equal([vibroDisabled, audioDisabled ? 1f : 0f], seenBySubscribers);
         host.Dispose();
     }
 
@@ -142,6 +146,26 @@ public sealed class PlayerDataSaverTests : IDisposable
         PlayerDataSaver.SoftCurrency = value;
 
         Assert.Equal((stored, stored), (PlayerDataSaver.CurrentLevel, PlayerDataSaver.SoftCurrency));
+    }
+
+    [Fact]
+    public void SettersAnnounceCurrencyAndSwitchesButNothingElse()
+    {
+        PlayerDataSaver.ResetForTests(new PlayerData());
+        var fired = new List<string>();
+        using var currency = Hub.SoftCurrencyChanged.Subscribe(balance => fired.Add($"currency {balance}"));
+        using var vibro = Hub.VibroDisabled.Subscribe(disabled => fired.Add($"vibro {disabled}"));
+        using var sound = Hub.SoundDisabled.Subscribe(disabled => fired.Add($"sound {disabled}"));
+
+        PlayerDataSaver.SoftCurrency = -5;
+        PlayerDataSaver.SoftCurrency = 40;
+        PlayerDataSaver.CurrentLevel = -1;
+        PlayerDataSaver.TotalSessionsPlayed = 3;
+        PlayerDataSaver.CleanData();
+        PlayerDataSaver.VibroDisabled = true;
+        PlayerDataSaver.AudioDisabled = false;
+
+        Assert.Equal(["currency 0", "currency 40", "vibro True", "sound False"], fired);
     }
 
     [Fact]
