@@ -33,6 +33,7 @@ public static class Program
         });
         engine.StartupHooks.AddFromAssembly(typeof(UpdateSys.UpdateSystem).Assembly);
         using var host = new HeadlessHost(engine);
+        using var quitSignals = new QuitSignals(engine);
         try
         {
             ContentLibrary content = ContentLibrary.Open(typeof(UpdateSys.UpdateSystem).Assembly);
