@@ -9,7 +9,7 @@ public class ContentValidationTests
     {
         // The checkout's own folder, not a copy beside some executable, so the test guards what is committed.
         string root = ContentFolder.FindInCheckout(AppContext.BaseDirectory) ?? ContentFolder.Find();
-        var gameAssembly = typeof(UpdateSys.UpdateSystem).Assembly;
+        var gameAssembly = typeof(global::UpdateSys.UpdateSystem).Assembly;
         var library = new ContentLibrary(root, [gameAssembly]);
 
         IReadOnlyList<string> errors = library.ValidateAll(engine => engine.StartupHooks.AddFromAssembly(gameAssembly));

@@ -1,6 +1,7 @@
 using Stage.Content;
 using Stage.Maths;
 using Stage.Rendering;
+using Stage.Testing;
 
 namespace Stage.Tests.Content;
 
@@ -39,7 +40,7 @@ public sealed class ValueTests : IDisposable
     {
         var holder = _folder.BuildPrefab($$"""{ "type": "ValueHolder", "{{field}}": {{json}} }""").GetComponent<ValueHolder>()!;
 
-        Assert.Equal(expected, holder.Field(field));
+        Assert.Equal(expected, Authored.Get<object>(holder, field));
     }
 
     [Fact]
@@ -57,15 +58,15 @@ public sealed class ValueTests : IDisposable
             }
             """).GetComponent<ValueHolder>()!;
 
-        Assert.Equal([3, 1, 2], (int[])holder.Field("_numbers")!);
-        Assert.Equal(["a", "b"], (List<string>)holder.Field("_tags")!);
-        var entry = (Entry)holder.Field("_entry")!;
+        Assert.Equal([3, 1, 2], (int[])Authored.Get<object>(holder, "_numbers")!);
+        Assert.Equal(["a", "b"], (List<string>)Authored.Get<object>(holder, "_tags")!);
+        var entry = (Entry)Authored.Get<object>(holder, "_entry")!;
         Assert.Equal((Flavour.Sweet, 5, new Vec3(1, 0, 2)), (entry.Flavour, entry.Amount, entry.Where));
-        var point = (Point)holder.Field("_point")!;
+        var point = (Point)Authored.Get<object>(holder, "_point")!;
         Assert.Equal((1.5f, 3), (point.X, point.Weight));
-        var entries = (List<Entry>)holder.Field("_entries")!;
+        var entries = (List<Entry>)Authored.Get<object>(holder, "_entries")!;
         Assert.Equal([(Flavour.Plain, 1), (Flavour.Sour, 2)], entries.Select(e => (e.Flavour, e.Amount)));
-        var circle = Assert.IsType<Circle>(holder.Field("_shape"));
+        var circle = Assert.IsType<Circle>(Authored.Get<object>(holder, "_shape"));
         Assert.Equal((2f, "round"), (circle.Radius, circle.Label));
     }
 
@@ -75,7 +76,7 @@ public sealed class ValueTests : IDisposable
         var holder = _folder.BuildPrefab("""{ "type": "ValueHolder" }""").GetComponent<ValueHolder>()!;
 
         Assert.Equal(7, holder.Default);
-        Assert.Empty((List<Entry>)holder.Field("_entries")!);
+        Assert.Empty((List<Entry>)Authored.Get<object>(holder, "_entries")!);
     }
 
     [Fact]
