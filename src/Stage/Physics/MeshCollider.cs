@@ -58,7 +58,10 @@ public sealed class MeshCollider : Collider
             vertices[i] = _vertices[i].ToJitter();
         var triangleMesh = new TriangleMesh(vertices, _triangles, ignoreDegenerated: false);
         for (int t = 0; t < _triangles.Length / 3; t++)
-            shapes.Add(new MeshTriangleShape(this, triangleMesh, t));
+        {
+            JVector a = vertices[_triangles[3 * t]], b = vertices[_triangles[3 * t + 1]], c = vertices[_triangles[3 * t + 2]];
+            shapes.Add(new MeshTriangleShape(this, triangleMesh, t, a, b, c));
+        }
     }
 
     internal override Vec2 TextureCoordAt(RigidBodyShape shape, Vec3 worldPoint)
