@@ -10,6 +10,9 @@ namespace Stage.Physics;
 /// On an object with a <see cref="Rigidbody"/> it moves with that body; otherwise it is static and follows its
 /// object wherever the object is moved. A trigger collider pushes nothing and reports overlaps to
 /// <see cref="ITriggerHandler"/>s instead. Only enabled colliders of active objects take part.
+/// A collider belongs to the rigid body of its own object only: a collider on a child of a rigid body's object
+/// is a static collider that follows the child. Changing a property or the object's scale rebuilds the shape,
+/// which allocates; moving or turning the object does not.
 /// </summary>
 public abstract class Collider : Behaviour
 {

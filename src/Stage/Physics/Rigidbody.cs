@@ -73,7 +73,10 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>World-space velocity in units per second; zero while the object is inactive.</summary>
+    /// <summary>
+    /// World-space velocity in units per second; zero while the object is inactive. Setting it on a kinematic
+    /// body does nothing (its transform decides how it moves).
+    /// </summary>
     public Vec3 Velocity
     {
         get => Body?.Velocity.ToStage() ?? Vec3.Zero;
