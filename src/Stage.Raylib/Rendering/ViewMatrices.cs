@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stage.Maths;
+using Stage.Rendering;
 
 namespace Stage.Raylib.Rendering;
 
@@ -10,36 +11,18 @@ namespace Stage.Raylib.Rendering;
 /// </summary>
 public readonly record struct ViewMatrices(Matrix4x4 View, Matrix4x4 Projection, Vec3 CameraPosition, Vec3 CameraForward)
 {
-    public static ViewMatrices Perspective(Vec3 position, Quat rotation, float verticalFovDegrees, float aspect, float near, float far) =>
-        new(ViewFrom(position, rotation), PerspectiveProjection(verticalFovDegrees, aspect, near, far), position, rotation * Vec3.Forward);
-
-    /// <summary>World to camera: the inverse of the camera's unscaled placement.</summary>
-    public static Matrix4x4 ViewFrom(Vec3 position, Quat rotation)
+    /// <summary>Used while the scene has no enabled camera: the running view onto the world origin.</summary>
+    public static ViewMatrices Fallback(float aspect)
     {
-        Matrix4x4 cameraToWorld = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
-        return Matrix4x4.Invert(cameraToWorld, out Matrix4x4 view) ? view : Matrix4x4.Identity;
+        var position = new Vec3(0f, 9f, -7f);
+        Quat rotation = Quat.LookRotation(-position, Vec3.Up);
+        Matrix4x4 view = Matrix4x4.CreateTranslation(-(Vector3)position) * Matrix4x4.CreateFromQuaternion(rotation.Inverse);
+        return new ViewMatrices(view, Camera.CreateProjection(50f, aspect, 0.1f, 1000f), position, rotation * Vec3.Forward);
     }
 
-    /// <summary>Camera space (z forward) to OpenGL clip space: depth −1 at <paramref name="near"/>, +1 at <paramref name="far"/>.</summary>
-    public static Matrix4x4 PerspectiveProjection(float verticalFovDegrees, float aspect, float near, float far)
-    {
-        float focal = 1f / MathF.Tan(verticalFovDegrees * 0.5f * MathUtil.Deg2Rad);
-        return new Matrix4x4(
-            focal / aspect, 0f, 0f, 0f,
-            0f, focal, 0f, 0f,
-            0f, 0f, (far + near) / (far - near), 1f,
-            0f, 0f, -2f * far * near / (far - near), 0f);
-    }
+    public static ViewMatrices Of(Camera camera) =>
+        new(camera.ViewMatrix, camera.ProjectionMatrix, camera.Transform.Position, camera.Transform.Forward);
 
     /// <summary>Distance along the view direction, for back-to-front sorting.</summary>
     public float Depth(Vec3 worldPoint) => Vec3.Dot(worldPoint - CameraPosition, CameraForward);
-
-    /// <summary>Where a world point lands in the window, in pixels from the top-left; null behind the camera.</summary>
-    public Vector2? ToScreen(Vec3 worldPoint, float screenWidth, float screenHeight)
-    {
-        Vector4 clip = Vector4.Transform(new Vector4(worldPoint, 1f), View * Projection);
-        if (clip.W <= 1e-6f)
-            return null;
-        return new Vector2((clip.X / clip.W * 0.5f + 0.5f) * screenWidth, (0.5f - clip.Y / clip.W * 0.5f) * screenHeight);
-    }
 }
