@@ -50,6 +50,7 @@ public sealed class WindowHost : IDisposable
         _fonts = new FontLibrary(_options.ContentPath);
         _debugMenu = new DebugMenu(Engine.DebugOptions, _fonts);
         Engine.AddSystem(new WindowInputSystem(_debugMenu));
+        _renderer.AddOverlay(new CanvasOverlay(Engine, _renderer.Textures, _fonts));
         _renderer.AddOverlay(_debugMenu);
         _input = new InputFeeder(Engine.Input);
         _audio = new AudioOutput(Engine.Application.Audio);

@@ -1,6 +1,7 @@
 using Stage.Input;
 using Stage.Maths;
 using Stage.SceneGraph;
+using Stage.UI;
 
 namespace GameApp.Sandbox;
 
@@ -16,12 +17,17 @@ public sealed class SandboxCharacter : Component
     public float Speed { get; set; } = 3f;
     public bool Autoplay { get; set; }
 
+    /// <summary>The on-screen joystick, which also follows the keys and the gamepad; without one the keys drive directly.</summary>
+    public Joystick? Joystick { get; set; }
+
     /// <summary>The direction of the last step, zero while standing.</summary>
     public Vec3 Heading { get; private set; }
 
     protected override void OnFrame()
     {
-        Vec3 direction = Autoplay ? RouteDirection() : InputDirection(Engine.Input);
+        Vec3 direction = Autoplay ? RouteDirection()
+            : Joystick is not null ? new Vec3(Joystick.Direction.X, 0f, Joystick.Direction.Y).Normalized
+            : InputDirection(Engine.Input);
         Heading = direction;
         if (direction == Vec3.Zero)
             return;

@@ -28,6 +28,12 @@ public static class SandboxScene
         roots.Add(CameraObject(character.Transform));
         roots.Add(Picture(autoplay));
         roots.Add(Cannon(character.Transform));
+        SceneObject hud = SandboxHud.Build(out var joystick, out var bar, out var gauge);
+        character.GetComponent<SandboxCharacter>()!.Joystick = joystick;
+        var progress = hud.AddComponent<SandboxProgress>();
+        progress.Bar = bar;
+        progress.Gauge = gauge;
+        roots.Add(hud);
         scene.AddRange(roots);
     }
 
