@@ -12,15 +12,18 @@ namespace Stage.Raylib.Rendering;
 /// Draws the engine's interface canvases over the scene, lowest sort order first: images (plain, rounded with a
 /// soft shadow, sprites, horizontal, vertical and radial fills) and text labels in the interface typeface.
 /// </summary>
-public sealed class CanvasOverlay(Engine engine, GpuTextureCache textures, FontLibrary fonts) : IScreenOverlay
+public sealed unsafe class CanvasOverlay(Engine engine, GpuTextureCache textures, FontLibrary fonts) : IScreenOverlay
 {
     private const int CornerSegments = 10;
     private readonly List<Graphic> _graphics = [];
+    private readonly Utf8TextCache _text = new();
+    private UISystem? _ui;
     private readonly Vec2[] _fan = new Vec2[FillGeometry.MaxRadialPoints];
 
     public void Draw(int screenWidth, int screenHeight)
     {
-        if (engine.GetSystem<UISystem>() is not { } ui)
+        // Looked up once: the engine's system lookup goes through LINQ and allocates.
+        if ((_ui ??= engine.GetSystem<UISystem>()) is not { } ui)
             return;
         IReadOnlyList<Canvas> canvases = ui.Canvases;
         for (int c = 0; c < canvases.Count; c++)
@@ -143,7 +146,10 @@ public sealed class CanvasOverlay(Engine engine, GpuTextureCache textures, FontL
         Rectangle rect = ToPixels(label.RectTransform.CanvasRect, scale);
         Font font = fonts.Get(label.Bold);
         float size = label.FontSize * scale;
-        Vector2 extent = RL.MeasureTextEx(font, label.Text, size, 0f);
+        byte[] text = _text.Get(label.Text);
+        Vector2 extent;
+        fixed (byte* utf8 = text)
+            extent = RL.MeasureTextEx(font, (sbyte*)utf8, size, 0f);
         float x = Column(label.Alignment) switch
         {
             0 => rect.X,
@@ -156,7 +162,8 @@ public sealed class CanvasOverlay(Engine engine, GpuTextureCache textures, FontL
             1 => rect.Y + (rect.Height - extent.Y) / 2f,
             _ => rect.Y + rect.Height - extent.Y,
         };
-        RL.DrawTextEx(font, label.Text, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0f, RaylibConvert.ToColor(label.DrawColor));
+        fixed (byte* utf8 = text)
+            RL.DrawTextEx(font, (sbyte*)utf8, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0f, RaylibConvert.ToColor(label.DrawColor));
     }
 
     private static int Column(TextAlignment alignment) => (int)alignment % 3;
