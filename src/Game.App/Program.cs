@@ -37,6 +37,7 @@ public static class Program
         });
         engine.StartupHooks.AddFromAssembly(typeof(UpdateSys.UpdateSystem).Assembly);
         Action<Scene> loadFirstScene = FirstScene(options, engine);
+        using var quitSignals = new QuitSignals(engine);
         return options.Headless ? RunHeadless(engine, options, loadFirstScene) : RunWindowed(engine, options, loadFirstScene);
     }
 

@@ -51,18 +51,18 @@ public static class PlayerDataSaver
         set => Record.CurrentLevel = Math.Max(value, 0);
     }
 
-    /// <summary>Never below 0; setting it fires <c>Hub.SoftCurrencyChanged</c> with the stored balance.</summary>
+    /// <summary>Never below 0; setting it fires <see cref="Hub.SoftCurrencyChanged"/> with the stored balance.</summary>
     public static int SoftCurrency
     {
         get => Record.SoftCurrency;
         set
         {
             Record.SoftCurrency = Math.Max(value, 0);
-            FireSoftCurrencyChanged(Record.SoftCurrency);
+            Hub.SoftCurrencyChanged.OnNext(Record.SoftCurrency);
         }
     }
 
-    /// <summary>Setting it switches the haptics and fires <c>Hub.VibroDisabled</c>.</summary>
+    /// <summary>Setting it switches the haptics and fires <see cref="Hub.VibroDisabled"/>.</summary>
     public static bool VibroDisabled
     {
         get => Record.VibroDisabled;
@@ -70,11 +70,11 @@ public static class PlayerDataSaver
         {
             Record.VibroDisabled = value;
             UpdateVibroState();
-            FireVibroDisabled(value);
+            Hub.VibroDisabled.OnNext(value);
         }
     }
 
-    /// <summary>Setting it switches the sound and fires <c>Hub.SoundDisabled</c>.</summary>
+    /// <summary>Setting it switches the sound and fires <see cref="Hub.SoundDisabled"/>.</summary>
     public static bool AudioDisabled
     {
         get => Record.AudioDisabled;
@@ -82,7 +82,7 @@ public static class PlayerDataSaver
         {
             Record.AudioDisabled = value;
             UpdateAudioState();
-            FireSoundDisabled(value);
+            Hub.SoundDisabled.OnNext(value);
         }
     }
 
@@ -268,12 +268,4 @@ public static class PlayerDataSaver
         if (_engine is not null)
             _engine.Application.Haptics.Enabled = !Record.VibroDisabled;
     }
-
-    // HUB GAP: Data/Hub.cs is being written in parallel; these fire Hub.SoftCurrencyChanged,
-    // Hub.VibroDisabled and Hub.SoundDisabled once it is merged.
-    private static void FireSoftCurrencyChanged(long balance) => _ = balance;
-
-    private static void FireVibroDisabled(bool disabled) => _ = disabled;
-
-    private static void FireSoundDisabled(bool disabled) => _ = disabled;
 }
