@@ -10,7 +10,7 @@ namespace Stage.Raylib.Rendering;
 /// <summary>
 /// Draws the engine's scene in its render phase: the background gradient; the meshes of every active
 /// <see cref="MeshRenderer"/> (opaque first, then transparent back to front) with their materials and property
-/// blocks; lines and sprites; then the screen-space overlays (interface, debug menu). Writes a requested
+/// blocks; lines, sprites and particles; then the screen-space overlays (interface, debug menu). Writes a requested
 /// screenshot before the frame is presented.
 /// </summary>
 public sealed class RaylibRenderSystem : EngineSystem, IDisposable
@@ -176,6 +176,8 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
         Rlgl.DisableDepthMask();
         foreach (SpriteRenderer sprite in _renderers.Sprites)
             _immediate.DrawSprite(sprite);
+        foreach (Stage.Particles.ParticleSystem particles in _renderers.Particles)
+            _immediate.DrawParticles(particles, view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();

@@ -12,12 +12,14 @@ public sealed class SceneRenderers
     public List<MeshRenderer> Meshes { get; } = [];
     public List<SpriteRenderer> Sprites { get; } = [];
     public List<LineRenderer> Lines { get; } = [];
+    public List<Stage.Particles.ParticleSystem> Particles { get; } = [];
 
     public void Gather(Scene scene)
     {
         Meshes.Clear();
         Sprites.Clear();
         Lines.Clear();
+        Particles.Clear();
         IReadOnlyList<SceneObject> roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
             Visit(roots[i]);
@@ -43,6 +45,9 @@ public sealed class SceneRenderers
                     break;
                 case LineRenderer line:
                     Lines.Add(line);
+                    break;
+                case Stage.Particles.ParticleSystem particles:
+                    Particles.Add(particles);
                     break;
             }
         }
