@@ -1,5 +1,7 @@
 using Stage.Diagnostics;
+using Stage.Input;
 using Stage.Platform;
+using Stage.Rendering;
 using Stage.Routines;
 using Stage.SceneGraph;
 
@@ -9,6 +11,7 @@ namespace Stage.Loop;
 /// One run of the game: the scene, the clock, routines, platform services and the engine systems.
 /// A host (headless or windowed) calls <see cref="Start"/> once and then <see cref="RunFrame"/> per frame.
 /// Each frame runs, in order:
+/// the latch of the input reported since the last frame;
 /// first-frame calls of components enabled since the last frame;
 /// the physics steps that the elapsed time asks for (each: first-frame calls, physics-step calls and routines,
 /// simulation with its trigger and contact calls);
@@ -45,6 +48,12 @@ public sealed class Engine : IDisposable
     public RandomGenerator Random { get; }
     public AppServices Application { get; }
     public StartupHooks StartupHooks { get; } = new();
+
+    /// <summary>The window's size and cameras; the backend keeps the size up to date.</summary>
+    public Screen Screen { get; } = new();
+
+    /// <summary>Player input, reported by the backend (or a test) and latched at the start of each frame.</summary>
+    public InputState Input { get; } = new();
 
     /// <summary>The option containers shown by the debug menu.</summary>
     public DebugOptionsRegistry DebugOptions { get; } = new();
@@ -86,6 +95,7 @@ public sealed class Engine : IDisposable
         Time.FrameCount++;
         Time.DeltaTime = Math.Clamp(elapsedSeconds, 0f, Time.MaxDeltaTime);
         Time.GameTime += Time.DeltaTime;
+        Input.Latch();
 
         lifecycle.RunPendingStarts();
         RunPhysicsSteps(lifecycle);
