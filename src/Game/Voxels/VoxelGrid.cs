@@ -112,9 +112,11 @@ public sealed partial class VoxelGrid : Component
         if (stencil.FillType < 0 || stencil.FillType >= renderers.Length)
             throw new ArgumentOutOfRangeException(nameof(stencil), stencil.FillType,
                 $"VoxelGrid on '{SceneObject.Path}': fill state {stencil.FillType} has no material (states 0..{renderers.Length - 1}).");
-        int xStart = Math.Max(0, (int)(stencil.XStart / voxelSize));
+        // The map only edits chunks within one voxel of the brush, which keeps the starts at most
+        // resolution; the upper clamp makes any other brush a harmless no-op instead of an overrun.
+        int xStart = Math.Clamp((int)(stencil.XStart / voxelSize), 0, resolution);
         int xEnd = Math.Clamp((int)(stencil.XEnd / voxelSize), 0, resolution - 1);
-        int yStart = Math.Max(0, (int)(stencil.YStart / voxelSize));
+        int yStart = Math.Clamp((int)(stencil.YStart / voxelSize), 0, resolution);
         int yEnd = Math.Clamp((int)(stencil.YEnd / voxelSize), 0, resolution - 1);
 
         changedVoxelsCount = 0;

@@ -40,11 +40,11 @@ internal sealed class VoxelWorld : IDisposable
     }
 
     /// <summary>A lone chunk at the origin, unrotated: chunk coordinates are world x and y.</summary>
-    public VoxelGrid CreateChunk(int resolution, float size, bool enableWall = false, int materialCount = 1)
+    public VoxelGrid CreateChunk(int resolution, float size, bool enableWall = false, int materialCount = 1, float maxFeatureAngle = 135f)
     {
         SceneObject root = Scene.Instantiate(ChunkTemplate(materialCount));
         VoxelGrid chunk = root.GetComponent<VoxelGrid>()!;
-        chunk.Initialize(resolution, size, 135f, 8f, enableWall, mapSize: size);
+        chunk.Initialize(resolution, size, maxFeatureAngle, 8f, enableWall, mapSize: size);
         return chunk;
     }
 
