@@ -12,7 +12,7 @@ internal readonly record struct Triangle(Vec3 A, Vec3 B, Vec3 C)
 }
 
 /// <summary>Brush outlines as signed distances: negative inside (sand), positive outside (empty ground).</summary>
-internal delegate float SignedDistance(Vec2 mapPoint);
+public delegate float SignedDistance(Vec2 mapPoint);
 
 /// <summary>Reads chunk meshes back in world space and checks them against the shape that was painted.</summary>
 internal static class SandGeometry
