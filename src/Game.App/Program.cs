@@ -32,6 +32,7 @@ public static class Program
         });
         engine.StartupHooks.AddFromAssembly(typeof(UpdateSys.UpdateSystem).Assembly);
         using var host = new HeadlessHost(engine);
+        using var quitSignals = new QuitSignals(engine);
         host.Start(_ => { });
         host.RunFrames(options.Frames ?? int.MaxValue);
         host.Quit();

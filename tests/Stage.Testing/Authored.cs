@@ -2,21 +2,31 @@ using System.Reflection;
 
 namespace Stage.Testing;
 
-/// <summary>Sets authored fields the way content documents do, for tests that build templates in code.</summary>
+/// <summary>Sets authored fields the way content documents do, for objects built in tests.</summary>
 public static class Authored
 {
-    /// <summary>Sets the instance field <paramref name="fieldName"/> (public or private, declared on the type or a base) of <paramref name="target"/>.</summary>
-    public static void Set(object target, string fieldName, object? value)
+    public static T Set<T>(T target, string fieldName, object? value) where T : class
     {
-        for (Type? type = target.GetType(); type is not null; type = type.BaseType)
+        FieldInfo field = Find(target.GetType(), fieldName)
+            ?? throw new ArgumentException($"{target.GetType().Name} has no field '{fieldName}'.", nameof(fieldName));
+        field.SetValue(target, value);
+        return target;
+    }
+
+    public static T Get<T>(object target, string fieldName) =>
+        (T)(Find(target.GetType(), fieldName)
+            ?? throw new ArgumentException($"{target.GetType().Name} has no field '{fieldName}'.", nameof(fieldName)))
+        .GetValue(target)!;
+
+    private static FieldInfo? Find(Type? type, string name)
+    {
+        for (; type is not null; type = type.BaseType)
         {
-            FieldInfo? field = type.GetField(fieldName, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            if (field is null)
-                continue;
-            field.SetValue(target, value);
-            return;
+            FieldInfo? field = type.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            if (field is not null)
+                return field;
         }
 
-        throw new ArgumentException($"{target.GetType().Name} has no field '{fieldName}'.", nameof(fieldName));
+        return null;
     }
 }
