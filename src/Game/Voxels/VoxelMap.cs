@@ -1,6 +1,9 @@
+using Data;
 using Stage.Content;
 using Stage.Maths;
+using Stage.Reactive;
 using Stage.SceneGraph;
+using static Data.Colors.ColorsList;
 
 namespace Voxels;
 
@@ -9,7 +12,8 @@ namespace Voxels;
 /// <see cref="chunkResolution"/>² chunks of <see cref="voxelResolution"/>² voxels. It builds and links its
 /// chunks per level and edits them with a square or circular stencil given in map coordinates, where (0, 0)
 /// is the square's lower-left corner and (size, size) its upper-right one. With the map object at the world
-/// origin, map point (u, v) is the floor point (u − size/2, v − size/2) in world x and z.
+/// origin, map point (u, v) is the floor point (u − size/2, v − size/2) in world x and z. The map hides
+/// itself when its colour is finished and shows itself again at the next cleanup.
 /// </summary>
 public sealed class VoxelMap : Component
 {
@@ -38,15 +42,27 @@ public sealed class VoxelMap : Component
     private SceneObject? _voxelGridParent;
     /// <summary>Index <see cref="StencilType.Square"/> and <see cref="StencilType.Circle"/>; reused for every edit.</summary>
     public readonly VoxelStencil[] stencils = [new VoxelStencil(), new VoxelStencilCircle()];
+    [Authored] private EColorType _colorType = default;
     [Authored] private Transform? _transform = null;
 
     public Vec3 WorldCenter => MapTransform.Position;
+    public EColorType ColorType => _colorType;
 
     /// <summary>Whether the chunks are built (between <see cref="Initialize"/> and <see cref="Deinitialize"/>).</summary>
     public bool IsBuilt => _voxelGridParent is not null;
 
     private Transform MapTransform =>
         _transform ?? throw new InvalidOperationException($"VoxelMap on '{SceneObject.Path}': _transform is not set; point it at the map's own transform.");
+
+    protected override void OnCreate()
+    {
+        Hub.ColorFinished.Subscribe(color =>
+        {
+            if (color == _colorType)
+                SceneObject.SetActive(false);
+        }).AddTo(this);
+        Hub.Cleanup.Subscribe(() => SceneObject.SetActive(true)).AddTo(this);
+    }
 
     /// <summary>
     /// Builds the chunks, all empty: a container under the map, the chunks placed on the floor and linked

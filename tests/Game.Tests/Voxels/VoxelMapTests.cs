@@ -1,6 +1,9 @@
+using Data;
 using Stage.Maths;
+using Stage.Reactive;
 using Stage.SceneGraph;
 using Voxels;
+using static Data.Colors.ColorsList;
 
 namespace Game.Tests.Voxels;
 
@@ -125,6 +128,26 @@ public sealed class VoxelMapTests : IDisposable
 
         map.Initialize();
         Assert.True(Edit(map, StencilType.Circle, 1, 2f, 2f, 1f) > 0);
+    }
+
+    [Fact]
+    public void The_map_hides_when_its_colour_is_finished_and_shows_again_at_cleanup()
+    {
+        VoxelMap map = Map();
+        Stage.Testing.Authored.Set(map, "_colorType", EColorType.Blue);
+
+        Hub.ColorFinished.OnNext(EColorType.Red);
+        Assert.True(map.SceneObject.ActiveSelf);
+        Hub.ColorFinished.OnNext(EColorType.Blue);
+        Assert.False(map.SceneObject.ActiveSelf);
+        Assert.True(Edit(map, StencilType.Circle, 1, 2f, 2f, 0.5f) > 0); // paint edits still reach it
+        Hub.Cleanup.OnNext();
+        Assert.True(map.SceneObject.ActiveSelf);
+
+        map.SceneObject.Destroy();
+        _world.Step();
+        Hub.ColorFinished.OnNext(EColorType.Blue); // the destroyed map no longer listens
+        Assert.True(map.SceneObject.ActiveSelf);
     }
 
     [Theory]
