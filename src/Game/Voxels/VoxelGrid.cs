@@ -78,6 +78,9 @@ public sealed partial class VoxelGrid : Component
         {
             VoxelMaterials entry = materials[m]
                 ?? throw new InvalidOperationException($"VoxelGrid on '{SceneObject.Path}': materials[{m}] is missing.");
+            if (entry.surfaceMaterial is null || (withWalls && entry.wallMaterial is null))
+                throw new InvalidOperationException(
+                    $"VoxelGrid on '{SceneObject.Path}': materials[{m}] has no {(entry.surfaceMaterial is null ? "surfaceMaterial" : "wallMaterial")}.");
             var surface = InstantiateBuilder<VoxelGridSurface>(surfaceTemplate, nameof(surfaceTemplate));
             surface.Initialize(resolution, entry.surfaceMaterial, mapSize);
             VoxelGridWall? wall = null;

@@ -1,5 +1,6 @@
 using Stage.Maths;
 using Stage.Rendering;
+using Stage.SceneGraph;
 using Voxels;
 
 namespace Game.Tests.Voxels;
@@ -190,5 +191,15 @@ public sealed class VoxelGridTests : IDisposable
         VoxelGrid chunk = _world.CreateChunk(resolution: 4, size: 2f);
         var error = Assert.Throws<ArgumentOutOfRangeException>(() => chunk.Apply(Square(2, 1f, 1f, 0.5f), out _));
         Assert.Contains("fill state 2 has no material", error.Message);
+    }
+
+    [Fact]
+    public void A_chunk_with_walls_but_no_wall_material_is_refused_with_the_entry_named()
+    {
+        SceneObject root = _world.Scene.Instantiate(VoxelWorld.ChunkTemplate(materialCount: 1));
+        VoxelGrid chunk = root.GetComponent<VoxelGrid>()!;
+        chunk.materials[0].wallMaterial = null;
+        var error = Assert.Throws<InvalidOperationException>(() => chunk.Initialize(4, 2f, 135f, 8f, enableWall: true, mapSize: 2f));
+        Assert.Contains("materials[0] has no wallMaterial", error.Message);
     }
 }
