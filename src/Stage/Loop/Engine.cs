@@ -1,5 +1,7 @@
 using Stage.Diagnostics;
+using Stage.Input;
 using Stage.Platform;
+using Stage.Rendering;
 using Stage.Routines;
 using Stage.SceneGraph;
 
@@ -9,6 +11,7 @@ namespace Stage.Loop;
 /// One run of the game: the scene, the clock, routines, platform services and the engine systems.
 /// A host (headless or windowed) calls <see cref="Start"/> once and then <see cref="RunFrame"/> per frame.
 /// Each frame runs, in order:
+/// the latch of the input reported since the last frame;
 /// first-frame calls of components enabled since the last frame;
 /// the physics steps that the elapsed time asks for (each: first-frame calls, physics-step calls and routines,
 /// simulation with its trigger and contact calls);
@@ -46,6 +49,12 @@ public sealed class Engine : IDisposable
     public AppServices Application { get; }
     public StartupHooks StartupHooks { get; } = new();
 
+    /// <summary>The window's size and cameras; the backend keeps the size up to date.</summary>
+    public Screen Screen { get; } = new();
+
+    /// <summary>Player input, reported by the backend (or a test) and latched at the start of each frame.</summary>
+    public InputState Input { get; } = new();
+
     /// <summary>The option containers shown by the debug menu.</summary>
     public DebugOptionsRegistry DebugOptions { get; } = new();
     public IReadOnlyList<EngineSystem> Systems => _systems;
@@ -53,6 +62,7 @@ public sealed class Engine : IDisposable
     /// <summary>Set by <see cref="RequestQuit"/>; the host ends the run after the current frame.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Adds a system; one added during a frame (a physics world made on demand) takes part from the next phase on.</summary>
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         _systems.Add(system);
@@ -85,19 +95,20 @@ public sealed class Engine : IDisposable
         Time.FrameCount++;
         Time.DeltaTime = Math.Clamp(elapsedSeconds, 0f, Time.MaxDeltaTime);
         Time.GameTime += Time.DeltaTime;
+        Input.Latch();
 
         lifecycle.RunPendingStarts();
         RunPhysicsSteps(lifecycle);
-        foreach (EngineSystem system in _systems)
-            system.BeforeFrameUpdates();
+        for (int i = 0; i < _systems.Count; i++)
+            _systems[i].BeforeFrameUpdates();
         lifecycle.RunPendingStarts();
         lifecycle.RunFrame();
         Routines.Run(RoutineLoop.Frame);
         lifecycle.RunLateFrame();
         Routines.Run(RoutineLoop.Late);
         lifecycle.RunAfterUpdates();
-        foreach (EngineSystem system in _systems)
-            system.Render();
+        for (int i = 0; i < _systems.Count; i++)
+            _systems[i].Render();
         Routines.Run(RoutineLoop.EndOfFrame);
         lifecycle.CompleteDestruction();
     }
@@ -155,8 +166,8 @@ public sealed class Engine : IDisposable
             lifecycle.RunPendingStarts();
             lifecycle.RunPhysicsStep();
             Routines.Run(RoutineLoop.PhysicsStep);
-            foreach (EngineSystem system in _systems)
-                system.PhysicsStep(step);
+            for (int i = 0; i < _systems.Count; i++)
+                _systems[i].PhysicsStep(step);
             Time.InPhysicsStep = false;
         }
 

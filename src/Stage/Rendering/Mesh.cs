@@ -67,10 +67,7 @@ public sealed class Mesh
         MarkChanged();
     }
 
-    /// <summary>
-    /// The (unnormalised) normal of a clockwise front face a, b, c. In this left-handed world (right = up ×
-    /// forward) that is (b − a) × (c − a): it points towards the viewer who sees a, b, c clockwise.
-    /// </summary>
+    /// <summary>The (unnormalised) normal of a clockwise front face a, b, c.</summary>
     public static Vec3 FaceNormal(Vec3 a, Vec3 b, Vec3 c) => Vec3.Cross(b - a, c - a);
 
     public (Vec3 Min, Vec3 Max) Bounds()

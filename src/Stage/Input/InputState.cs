@@ -1,0 +1,87 @@
+using Stage.Maths;
+
+namespace Stage.Input;
+
+/// <summary>
+/// What the player does with mouse, touch, keyboard and gamepad. The backend reports changes at any time
+/// between frames (<see cref="ReportPointer"/>, <see cref="ReportKey"/>, <see cref="ReportGamepadLeftStick"/>);
+/// the engine latches them at the start of each frame, so every call within one frame sees the same state,
+/// and "pressed" and "released" hold for exactly one frame. Headless tests report input the same way.
+/// </summary>
+/// <remarks>
+/// Pointer positions are window pixels with the origin at the top-left corner and y growing downwards, as
+/// windows report them. The mouse's left button and the first touch are the same pointer.
+/// </remarks>
+public sealed class InputState
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly ButtonState[] _keys = new ButtonState[KeyCount];
+    private ButtonState _pointer;
+    private Vec2 _rawPointerPosition;
+    private Vec2 _rawLeftStick;
+    private bool _rawGamepadConnected;
+
+    /// <summary>Pointer position in window pixels (top-left origin, y down).</summary>
+    public Vec2 PointerPosition { get; private set; }
+
+    /// <summary>How far the pointer moved since the previous frame, in window pixels.</summary>
+    public Vec2 PointerDelta { get; private set; }
+
+    public bool IsPointerHeld => _pointer.Held;
+
+    /// <summary>The pointer went down since the previous frame.</summary>
+    public bool PointerPressed => _pointer.Pressed;
+
+    /// <summary>The pointer went up since the previous frame.</summary>
+    public bool PointerReleased => _pointer.Released;
+
+    /// <summary>The left stick of the first gamepad, each axis in -1..1, x right and y up; zero without a gamepad.</summary>
+    public Vec2 GamepadLeftStick { get; private set; }
+
+    public bool IsGamepadConnected { get; private set; }
+
+    public bool GetKey(Key key) => _keys[Index(key)].Held;
+    public bool GetKeyDown(Key key) => _keys[Index(key)].Pressed;
+    public bool GetKeyUp(Key key) => _keys[Index(key)].Released;
+
+    /// <summary>Reports the pointer's position and whether its button (or the touch) is down.</summary>
+    public void ReportPointer(Vec2 position, bool held)
+    {
+        _rawPointerPosition = position;
+        _pointer.Report(held);
+    }
+
+    public void ReportPointerPosition(Vec2 position) => _rawPointerPosition = position;
+
+    public void ReportKey(Key key, bool held) => _keys[Index(key)].Report(held);
+
+    /// <summary>Reports the first gamepad's left stick; each axis is clamped to -1..1 (x right, y up).</summary>
+    public void ReportGamepadLeftStick(Vec2 stick, bool connected = true)
+    {
+        _rawLeftStick = new Vec2(Math.Clamp(stick.X, -1f, 1f), Math.Clamp(stick.Y, -1f, 1f));
+        _rawGamepadConnected = connected;
+        if (!connected)
+            _rawLeftStick = Vec2.Zero;
+    }
+
+    /// <summary>Makes the reports since the last frame the state of the new frame; the engine calls it first thing in a frame.</summary>
+    internal void Latch()
+    {
+        PointerDelta = _rawPointerPosition - PointerPosition;
+        PointerPosition = _rawPointerPosition;
+        _pointer.Latch();
+        for (int i = 0; i < _keys.Length; i++)
+            _keys[i].Latch();
+        GamepadLeftStick = _rawLeftStick;
+        IsGamepadConnected = _rawGamepadConnected;
+    }
+
+    private static int Index(Key key)
+    {
+        int index = (int)key;
+        if ((uint)index >= (uint)KeyCount)
+            throw new ArgumentOutOfRangeException(nameof(key), key, "Not a key the game reads.");
+        return index;
+    }
+}

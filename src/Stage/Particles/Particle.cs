@@ -1,0 +1,17 @@
+using Stage.Maths;
+
+namespace Stage.Particles;
+
+/// <summary>One live particle, in the system's simulation space.</summary>
+public struct Particle
+{
+    public Vec3 Position;
+    public Vec3 Velocity;
+    public ColorF StartColor;
+    public float StartSize;
+    public float Age;
+    public float Lifetime;
+
+    /// <summary>0 at birth, 1 at the end of its life.</summary>
+    public readonly float NormalizedAge => Lifetime > 0f ? Age / Lifetime : 1f;
+}

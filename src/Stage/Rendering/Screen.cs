@@ -1,0 +1,62 @@
+using Stage.Reactive;
+
+namespace Stage.Rendering;
+
+/// <summary>
+/// The window the game is drawn into: its size in pixels (the backend sets it on every resize, from the
+/// framebuffer) and the cameras that draw into it. Headless runs keep the default portrait size.
+/// </summary>
+public sealed class Screen
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    private readonly List<Camera> _cameras = [];
+
+    public int Width { get; private set; } = DefaultWidth;
+    public int Height { get; private set; } = DefaultHeight;
+
+    /// <summary>Width divided by height.</summary>
+    public float Aspect => Width / (float)Height;
+
+    /// <summary>Fires with the new size after it changed.</summary>
+    public Subject<(int Width, int Height)> Resized { get; } = new();
+
+    /// <summary>The enabled cameras, in the order they were enabled.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>The first enabled camera marked <see cref="Camera.IsMain"/>, else the first enabled camera, else null.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            foreach (Camera camera in _cameras)
+            {
+                if (camera.IsMain)
+                    return camera;
+            }
+
+            return _cameras.Count > 0 ? _cameras[0] : null;
+        }
+    }
+
+    /// <summary>Sets the size in pixels; both must be at least 1.</summary>
+    public void SetSize(int width, int height)
+    {
+        if (width < 1 || height < 1)
+            throw new ArgumentOutOfRangeException(nameof(width), $"A screen of {width} × {height} pixels is not possible; both sides must be at least 1.");
+        if (width == Width && height == Height)
+            return;
+        Width = width;
+        Height = height;
+        Resized.OnNext((width, height));
+    }
+
+    internal void AddCamera(Camera camera)
+    {
+        if (!_cameras.Contains(camera))
+            _cameras.Add(camera);
+    }
+
+    internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
+}
