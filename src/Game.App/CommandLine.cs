@@ -14,6 +14,7 @@ public sealed record CommandLine
           --data-dir DIR      persistent data folder (also $SANDBRUSH_DATA_DIR)
           --scene NAME        scene document to load (content/scenes/NAME.json); default main
           --autoplay          let a bot play
+          --fps N             frame-rate cap of the window (default 60; 0 = uncapped)
           --help              show this text
         """;
 
@@ -24,6 +25,7 @@ public sealed record CommandLine
     public string? DataDir { get; init; }
     public string Scene { get; init; } = "main";
     public bool Autoplay { get; init; }
+    public int Fps { get; init; } = 60;
     public bool Help { get; init; }
 
     /// <exception cref="FormatException">An unknown option or a bad value; the message says which.</exception>
@@ -42,6 +44,7 @@ public sealed record CommandLine
                 "--data-dir" => options with { DataDir = Value(args, ref i) },
                 "--scene" => options with { Scene = Value(args, ref i) },
                 "--autoplay" => options with { Autoplay = true },
+                "--fps" => options with { Fps = ParseCount(arg, Value(args, ref i)) },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new FormatException($"Unknown option '{arg}'."),
             };

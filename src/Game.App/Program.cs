@@ -1,10 +1,15 @@
+using Stage.Content;
 using Stage.Loop;
 using Stage.Platform;
+using Stage.Raylib;
+using Stage.SceneGraph;
 
 namespace GameApp;
 
 public static class Program
 {
+    public const string SandboxScene = "sandbox";
+
     public static int Main(string[] args)
     {
         CommandLine options;
@@ -31,11 +36,61 @@ public static class Program
             DataPath = options.DataDir is null ? null : Path.GetFullPath(options.DataDir),
         });
         engine.StartupHooks.AddFromAssembly(typeof(UpdateSys.UpdateSystem).Assembly);
+        using var quitSignals = new QuitSignals(engine);
+        try
+        {
+            Action<Scene> loadFirstScene = FirstScene(options, engine);
+            return options.Headless ? RunHeadless(engine, options, loadFirstScene) : RunWindowed(engine, options, loadFirstScene);
+        }
+        catch (ContentException ex)
+        {
+            // Broken content is the author's to fix: say what and where, and refuse to run half a scene.
+            Console.Error.WriteLine(ex.Message);
+            return 2;
+        }
+    }
+
+    private static Action<Scene> FirstScene(CommandLine options, Engine engine)
+    {
+        if (options.Scene == SandboxScene)
+            return scene => Sandbox.SandboxScene.Build(scene, engine.Random, options.Autoplay);
+        ContentLibrary content = ContentLibrary.Open(typeof(UpdateSys.UpdateSystem).Assembly);
+        return scene => content.LoadScene(scene, options.Scene);
+    }
+
+    private static int RunHeadless(Engine engine, CommandLine options, Action<Scene> loadFirstScene)
+    {
         using var host = new HeadlessHost(engine);
-        host.Start(_ => { });
+        host.Start(loadFirstScene);
         host.RunFrames(options.Frames ?? int.MaxValue);
         host.Quit();
         Log.Info($"Ran {engine.Time.FrameCount} frames.");
+        return 0;
+    }
+
+    private static int RunWindowed(Engine engine, CommandLine options, Action<Scene> loadFirstScene)
+    {
+        using var host = new WindowHost(engine, new WindowOptions
+        {
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
+            TargetFps = options.Fps,
+            ContentPath = ContentFolder.Find(),
+        });
+        try
+        {
+            host.Start(loadFirstScene);
+        }
+        catch (InvalidOperationException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 69;
+        }
+
+        int frames = host.Run();
+        var (median, p99, bytes, counted) = host.Stats.SteadyState();
+        Log.Info(FormattableString.Invariant(
+            $"Ran {frames} frames; frame time median {median:0.00} ms, 99th percentile {p99:0.00} ms, {bytes:0} bytes allocated per frame (over {counted} frames after warm-up)."));
         return 0;
     }
 }

@@ -62,6 +62,7 @@ public sealed class Engine : IDisposable
     /// <summary>Set by <see cref="RequestQuit"/>; the host ends the run after the current frame.</summary>
     public bool QuitRequested { get; private set; }
 
+    /// <summary>Adds a system; one added during a frame (a physics world made on demand) takes part from the next phase on.</summary>
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         _systems.Add(system);
@@ -108,16 +109,16 @@ public sealed class Engine : IDisposable
 
         lifecycle.RunPendingStarts();
         RunPhysicsSteps(lifecycle);
-        foreach (EngineSystem system in _systems)
-            system.BeforeFrameUpdates();
+        for (int i = 0; i < _systems.Count; i++)
+            _systems[i].BeforeFrameUpdates();
         lifecycle.RunPendingStarts();
         lifecycle.RunFrame();
         Routines.Run(RoutineLoop.Frame);
         lifecycle.RunLateFrame();
         Routines.Run(RoutineLoop.Late);
         lifecycle.RunAfterUpdates();
-        foreach (EngineSystem system in _systems)
-            system.Render();
+        for (int i = 0; i < _systems.Count; i++)
+            _systems[i].Render();
         Routines.Run(RoutineLoop.EndOfFrame);
         lifecycle.CompleteDestruction();
     }
@@ -175,8 +176,8 @@ public sealed class Engine : IDisposable
             lifecycle.RunPendingStarts();
             lifecycle.RunPhysicsStep();
             Routines.Run(RoutineLoop.PhysicsStep);
-            foreach (EngineSystem system in _systems)
-                system.PhysicsStep(step);
+            for (int i = 0; i < _systems.Count; i++)
+                _systems[i].PhysicsStep(step);
             Time.InPhysicsStep = false;
         }
 

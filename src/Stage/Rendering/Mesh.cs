@@ -68,7 +68,7 @@ public sealed class Mesh
     }
 
     /// <summary>The (unnormalised) normal of a clockwise front face a, b, c.</summary>
-    public static Vec3 FaceNormal(Vec3 a, Vec3 b, Vec3 c) => Vec3.Cross(c - a, b - a);
+    public static Vec3 FaceNormal(Vec3 a, Vec3 b, Vec3 c) => Vec3.Cross(b - a, c - a);
 
     public (Vec3 Min, Vec3 Max) Bounds()
     {

@@ -8,6 +8,8 @@ namespace Stage.Routines;
 /// </summary>
 public sealed class RoutineScheduler
 {
+    private const double WakeTolerance = 1e-6;
+
     private readonly List<Routine>[] _loops = [[], [], [], []];
     private readonly Func<RoutineLoop, double> _clock;
 
@@ -61,7 +63,8 @@ public sealed class RoutineScheduler
     /// <returns>The loop in which the routine waits next, or null when it has ended.</returns>
     private RoutineLoop? Resume(Routine routine, double now)
     {
-        if (now < routine.WakeTime)
+        // The tolerance keeps a wait of a whole number of frames from slipping a frame to rounding.
+        if (now + WakeTolerance < routine.WakeTime)
             return routine.Home;
         bool more;
         try

@@ -1,0 +1,8 @@
+namespace Data.RateUs;
+
+/// <summary>Payload of <see cref="Hub.ShowRateUs"/>.</summary>
+public struct RateUsRequest
+{
+    public bool IsCalledFromSettings;
+    public bool ShouldTransitionToLobby;
+}

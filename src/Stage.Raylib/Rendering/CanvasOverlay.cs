@@ -1,0 +1,172 @@
+using System.Numerics;
+using Raylib_cs;
+using Stage.Loop;
+using Stage.Maths;
+using Stage.UI;
+using RL = Raylib_cs.Raylib;
+using StageImage = Stage.UI.Image;
+
+namespace Stage.Raylib.Rendering;
+
+/// <summary>
+/// Draws the engine's interface canvases over the scene, lowest sort order first: images (plain, rounded with a
+/// soft shadow, sprites, horizontal, vertical and radial fills) and text labels in the interface typeface.
+/// </summary>
+public sealed unsafe class CanvasOverlay(Engine engine, GpuTextureCache textures, FontLibrary fonts) : IScreenOverlay
+{
+    private const int CornerSegments = 10;
+    private readonly List<Graphic> _graphics = [];
+    private readonly Utf8TextCache _text = new();
+    private UISystem? _ui;
+    private readonly Vec2[] _fan = new Vec2[FillGeometry.MaxRadialPoints];
+
+    public void Draw(int screenWidth, int screenHeight)
+    {
+        // Looked up once: the engine's system lookup goes through LINQ and allocates.
+        if ((_ui ??= engine.GetSystem<UISystem>()) is not { } ui)
+            return;
+        IReadOnlyList<Canvas> canvases = ui.Canvases;
+        for (int c = 0; c < canvases.Count; c++)
+        {
+            Canvas canvas = canvases[c];
+            _graphics.Clear();
+            canvas.CollectGraphics(_graphics);
+            float scale = canvas.Scale;
+            foreach (Graphic graphic in _graphics)
+            {
+                if (graphic is StageImage image)
+                    DrawImage(image, scale);
+                else if (graphic is TextLabel label)
+                    DrawLabel(label, scale);
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static Rectangle ToPixels(RectF rect, float scale) => new(rect.X * scale, rect.Y * scale, rect.Width * scale, rect.Height * scale);
+
+    private void DrawImage(StageImage image, float scale)
+    {
+        if (image.RectTransform is null)
+            return;
+        Color color = RaylibConvert.ToColor(image.DrawColor);
+        Rectangle whole = ToPixels(image.RectTransform.CanvasRect, scale);
+        float radius = image.CornerRadius * scale;
+        if (image.Shadow)
+            DrawShadow(whole, radius, color.A);
+        if (image.FillMethod == ImageFillMethod.Radial360)
+        {
+            DrawRadial(image, scale, whole, color);
+            return;
+        }
+
+        Rectangle shown = ToPixels(image.GetFilledRect(), scale);
+        if (shown.Width <= 0f || shown.Height <= 0f)
+            return;
+        if (image.Sprite is { } sprite)
+            DrawSprite(sprite, whole, shown, color);
+        else if (radius > 0f)
+            RL.DrawRectangleRounded(shown, Roundness(shown, radius), CornerSegments, color);
+        else
+            RL.DrawRectangleRec(shown, color);
+    }
+
+    private static float Roundness(Rectangle rect, float radius) => Math.Clamp(2f * radius / MathF.Min(rect.Width, rect.Height), 0f, 1f);
+
+    private static void DrawShadow(Rectangle rect, float radius, byte alpha)
+    {
+        // A few widening, fading layers below the panel read as a soft shadow.
+        for (int i = 3; i >= 1; i--)
+        {
+            float grow = i * 3f;
+            var layer = new Rectangle(rect.X - grow, rect.Y - grow + 6f, rect.Width + 2f * grow, rect.Height + 2f * grow);
+            RL.DrawRectangleRounded(layer, Roundness(layer, radius + grow), CornerSegments, new Color(40, 40, 70, alpha * 12 / 255 * (4 - i)));
+        }
+    }
+
+    /// <summary>Draws the part <paramref name="shown"/> of a sprite stretched over <paramref name="whole"/>.</summary>
+    private void DrawSprite(Stage.Rendering.Sprite sprite, Rectangle whole, Rectangle shown, Color color)
+    {
+        GpuTexture texture = textures.Get(sprite.Texture);
+        float u0 = (shown.X - whole.X) / whole.Width, u1 = (shown.X + shown.Width - whole.X) / whole.Width;
+        float top = (shown.Y - whole.Y) / whole.Height, bottom = (shown.Y + shown.Height - whole.Y) / whole.Height;
+        var rect = sprite.Rect;
+        // Texture rows go up from the bottom; screen rows go down from the top: a negative height flips.
+        var source = new Rectangle(
+            rect.X + u0 * rect.Width,
+            rect.Y + (1f - top) * rect.Height,
+            (u1 - u0) * rect.Width,
+            -(bottom - top) * rect.Height);
+        RL.DrawTexturePro(texture.Texture, source, shown, Vector2.Zero, 0f, color);
+    }
+
+    private void DrawRadial(StageImage image, float scale, Rectangle whole, Color color)
+    {
+        int count = image.GetRadialFan(_fan);
+        if (count < 3)
+            return;
+        GpuTexture texture = image.Sprite is { } sprite ? textures.Get(sprite.Texture) : textures.White;
+        // The fan's winding follows the sweep direction; draw both windings.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(texture.Texture.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 1; i + 1 < count; i++)
+        {
+            FanVertex(image, whole, _fan[0] * scale);
+            FanVertex(image, whole, _fan[i] * scale);
+            FanVertex(image, whole, _fan[i + 1] * scale);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void FanVertex(StageImage image, Rectangle whole, Vec2 point)
+    {
+        float u = (point.X - whole.X) / whole.Width, v = 1f - (point.Y - whole.Y) / whole.Height;
+        if (image.Sprite is { } sprite)
+        {
+            u = (sprite.Rect.X + u * sprite.Rect.Width) / sprite.Texture.Width;
+            v = (sprite.Rect.Y + v * sprite.Rect.Height) / sprite.Texture.Height;
+        }
+
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(point.X, point.Y);
+    }
+
+    private void DrawLabel(TextLabel label, float scale)
+    {
+        if (label.RectTransform is null || string.IsNullOrEmpty(label.Text))
+            return;
+        Rectangle rect = ToPixels(label.RectTransform.CanvasRect, scale);
+        Font font = fonts.Get(label.Bold);
+        float size = label.FontSize * scale;
+        byte[] text = _text.Get(label.Text);
+        Vector2 extent;
+        fixed (byte* utf8 = text)
+            extent = RL.MeasureTextEx(font, (sbyte*)utf8, size, 0f);
+        float x = Column(label.Alignment) switch
+        {
+            0 => rect.X,
+            1 => rect.X + (rect.Width - extent.X) / 2f,
+            _ => rect.X + rect.Width - extent.X,
+        };
+        float y = Row(label.Alignment) switch
+        {
+            0 => rect.Y,
+            1 => rect.Y + (rect.Height - extent.Y) / 2f,
+            _ => rect.Y + rect.Height - extent.Y,
+        };
+        fixed (byte* utf8 = text)
+            RL.DrawTextEx(font, (sbyte*)utf8, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0f, RaylibConvert.ToColor(label.DrawColor));
+    }
+
+    private static int Column(TextAlignment alignment) => (int)alignment % 3;
+
+    private static int Row(TextAlignment alignment) => (int)alignment / 3;
+}

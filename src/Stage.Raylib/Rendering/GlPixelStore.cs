@@ -1,0 +1,42 @@
+using System.Runtime.InteropServices;
+using Stage.Platform;
+
+namespace Stage.Raylib.Rendering;
+
+/// <summary>
+/// Sets OpenGL's unpack alignment to 1 byte. Rows of a one-channel sub-rectangle are rarely a multiple of four
+/// bytes, and with the default alignment of 4 the driver would read them skewed. raylib does not expose the call,
+/// so it is taken from the system's OpenGL library.
+/// </summary>
+internal static unsafe class GlPixelStore
+{
+    private const int UnpackAlignment = 0x0CF5;
+    private static delegate* unmanaged<int, int, void> s_pixelStorei;
+    private static bool s_resolved;
+
+    public static void UseByteAlignment()
+    {
+        if (!s_resolved)
+            Resolve();
+        if (s_pixelStorei != null)
+            s_pixelStorei(UnpackAlignment, 1);
+    }
+
+    private static void Resolve()
+    {
+        s_resolved = true;
+        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
+            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
+            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
+        foreach (string name in names)
+        {
+            if (NativeLibrary.TryLoad(name, out IntPtr library) && NativeLibrary.TryGetExport(library, "glPixelStorei", out IntPtr function))
+            {
+                s_pixelStorei = (delegate* unmanaged<int, int, void>)function;
+                return;
+            }
+        }
+
+        Log.Warning("Renderer:: glPixelStorei not found; one-channel partial uploads rely on the driver's alignment.");
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using Raylib_cs;
+using Stage.Loop;
+using Stage.Rendering;
+using RL = Raylib_cs.Raylib;
+using StageMesh = Stage.Rendering.Mesh;
+
+namespace Stage.Raylib.Rendering;
+
+/// <summary>
+/// Draws the engine's scene in its render phase: the background gradient; the meshes of every active
+/// <see cref="MeshRenderer"/> (opaque first, then transparent back to front) with their materials and property
+/// blocks; lines, sprites and particles; then the screen-space overlays (interface, debug menu). Writes a requested
+/// screenshot before the frame is presented.
+/// </summary>
+public sealed class RaylibRenderSystem : EngineSystem, IDisposable
+{
+    private const int CullFaceFront = 0;
+    private const int CullFaceBack = 1;
+
+    private readonly Engine _engine;
+    private readonly ShaderLibrary _shaders = new();
+    private readonly GpuMeshCache _meshes = new();
+    private readonly GpuTextureCache _textures = new();
+    private readonly SceneRenderers _renderers = new();
+    private readonly DrawQueue _queue = new();
+    private readonly ImmediateDrawer _immediate;
+    private readonly List<IScreenOverlay> _overlays = [];
+    private string? _screenshotPath;
+    private bool _disposed;
+
+    public RaylibRenderSystem(Engine engine)
+    {
+        _engine = engine;
+        _immediate = new ImmediateDrawer(_textures);
+    }
+
+    public GpuTextureCache Textures => _textures;
+    public GpuMeshCache Meshes => _meshes;
+
+    /// <summary>Drawn over the scene each frame, in the order added.</summary>
+    public void AddOverlay(IScreenOverlay overlay) => _overlays.Add(overlay);
+
+    /// <summary>Writes the next drawn frame to <paramref name="path"/> as PNG.</summary>
+    public void CaptureNextFrame(string path) => _screenshotPath = path;
+
+    public override void Render()
+    {
+        RL.BeginDrawing();
+        DrawFrame();
+        if (_screenshotPath is { } path)
+        {
+            _screenshotPath = null;
+            ScreenCapture.Write(path);
+        }
+
+        RL.EndDrawing();
+    }
+
+    /// <summary>Draws the scene as it stands into the back buffer and writes it, without running a frame.</summary>
+    public void RedrawAndCapture(string path)
+    {
+        RL.BeginDrawing();
+        DrawFrame();
+        ScreenCapture.Write(path);
+        RL.EndDrawing();
+    }
+
+    public override void Shutdown() => Dispose();
+
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _meshes.Dispose();
+        _textures.Dispose();
+        _shaders.Dispose();
+    }
+
+    private void DrawFrame()
+    {
+        int width = _engine.Screen.Width, height = _engine.Screen.Height;
+        Background.Draw(width, height);
+        Camera? camera = _engine.Screen.MainCamera;
+        ViewMatrices view = camera is not null ? ViewMatrices.Of(camera) : ViewMatrices.Fallback(_engine.Screen.Aspect);
+
+        _renderers.Gather(_engine.Scene);
+        BeginWorld(view);
+        QueueMeshes(view);
+        DrawQueued(transparent: false);
+        DrawImmediate(view);
+        DrawQueued(transparent: true);
+        EndWorld();
+
+        foreach (IScreenOverlay overlay in _overlays)
+            overlay.Draw(width, height);
+    }
+
+    private static void BeginWorld(in ViewMatrices view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(RaylibConvert.ToRaylib(view.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(RaylibConvert.ToRaylib(view.View));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        // Front faces wind clockwise on screen; OpenGL calls those back faces.
+        Rlgl.SetCullFace(CullFaceFront);
+    }
+
+    private static void EndWorld()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullFaceBack);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private void QueueMeshes(in ViewMatrices view)
+    {
+        _queue.Clear();
+        foreach (MeshRenderer renderer in _renderers.Meshes)
+        {
+            if (renderer.Material is not { } material || renderer.GetComponent<MeshFilter>()?.Mesh is not { } mesh)
+                continue;
+            Matrix4x4 localToWorld = renderer.Transform.LocalToWorldMatrix;
+            float depth = view.Depth(renderer.Transform.Position);
+            _queue.Add(new DrawItem(renderer, mesh, material, localToWorld, depth));
+        }
+
+        _queue.Sort();
+    }
+
+    private void DrawQueued(bool transparent)
+    {
+        if (transparent)
+            Rlgl.DisableDepthMask();
+        for (int i = 0; i < _queue.Count; i++)
+        {
+            DrawItem item = _queue[i];
+            if (item.Transparent == transparent)
+                DrawMesh(item);
+        }
+
+        Rlgl.EnableDepthMask();
+    }
+
+    private void DrawMesh(in DrawItem item)
+    {
+        if (_meshes.Get(item.Mesh) is not { } gpuMesh)
+            return;
+        LoadedShader shader = _shaders.Get(item.Material.Shader);
+        GpuTexture main = _textures.Get(MaterialBinding.MainTexture(item.Material, item.Renderer));
+        GpuTexture? mask = MaterialBinding.BlendMask(item.Material, item.Renderer) is { } maskTexture ? _textures.Get(maskTexture) : null;
+        Color tint = RaylibConvert.ToColor(MaterialBinding.Color(item.Material, item.Renderer));
+        shader.Prepare(main, mask, MaterialBinding.BlendFloor(item.Material, item.Renderer), tint);
+        RL.DrawMesh(gpuMesh, shader.Material, RaylibConvert.ToRaylib(item.LocalToWorld));
+    }
+
+    private void DrawImmediate(in ViewMatrices view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        foreach (LineRenderer line in _renderers.Lines)
+            _immediate.DrawLine(line, view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (SpriteRenderer sprite in _renderers.Sprites)
+            _immediate.DrawSprite(sprite);
+        foreach (Stage.Particles.ParticleSystem particles in _renderers.Particles)
+            _immediate.DrawParticles(particles, view);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Frees the GPU copy of a mesh that will not be drawn again.</summary>
+    public void Release(StageMesh mesh) => _meshes.Release(mesh);
+}

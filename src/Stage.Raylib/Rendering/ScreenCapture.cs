@@ -1,0 +1,33 @@
+using Raylib_cs;
+using Stage.Platform;
+using RL = Raylib_cs.Raylib;
+
+namespace Stage.Raylib.Rendering;
+
+/// <summary>Writes what has been drawn into the back buffer this frame as a PNG the size of the window.</summary>
+internal static class ScreenCapture
+{
+    /// <returns>False when the file could not be written (logged with the path).</returns>
+    public static bool Write(string path)
+    {
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is not null)
+            Directory.CreateDirectory(folder);
+        Image image = RL.LoadImageFromScreen();
+        try
+        {
+            if (RL.ExportImage(image, path))
+            {
+                Log.Info($"Screenshot written to {path} ({image.Width} x {image.Height}).");
+                return true;
+            }
+
+            Log.Error($"Screenshot:: could not write {path}.");
+            return false;
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+}

@@ -1,0 +1,75 @@
+namespace Stage.Raylib.Rendering;
+
+/// <summary>
+/// GLSL 330 sources of the shaders behind <see cref="Stage.Rendering.Shaders"/>. All three share one vertex
+/// stage; attribute and uniform names are raylib's defaults, so <c>DrawMesh</c> binds them.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // One-channel textures arrive as red only; mainIsMask reads them as white with that coverage.
+    private const string Common = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform vec4 colDiffuse;
+        uniform int mainIsMask;
+        uniform int hasBlendMask;
+        uniform float blendFloor;
+        uniform vec3 lightDirection;
+        uniform float ambient;
+        out vec4 finalColor;
+        vec4 baseColor()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            if (mainIsMask == 1) texel = vec4(1.0, 1.0, 1.0, texel.r);
+            vec4 color = texel * colDiffuse * fragColor;
+            if (hasBlendMask == 1) color.a *= mix(blendFloor, 1.0, texture(texture1, fragTexCoord).r);
+            return color;
+        }
+        """;
+
+    public const string Lit = Common + """
+
+        void main()
+        {
+            vec4 color = baseColor();
+            vec3 normal = normalize(fragNormal);
+            float diffuse = max(dot(normal, -lightDirection), 0.0);
+            finalColor = vec4(color.rgb * (ambient + (1.0 - ambient) * diffuse), color.a);
+        }
+        """;
+
+    public const string Unlit = Common + """
+
+        void main()
+        {
+            finalColor = baseColor();
+        }
+        """;
+
+    // The same as unlit: the picture's textures are shown exactly as painted.
+    public const string Textured = Unlit;
+}

@@ -1,0 +1,79 @@
+using System.Text.Json;
+
+namespace Stage.Content;
+
+/// <summary>Reading content documents: parsing with positions in errors, and walking objects strictly.</summary>
+internal static class ContentJson
+{
+    private static readonly JsonDocumentOptions Options = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    /// <summary>Parses a document; malformed JSON is an error that names the line and the position in it.</summary>
+    public static JsonElement Parse(string text, string file)
+    {
+        try
+        {
+            using JsonDocument document = JsonDocument.Parse(text, Options);
+            return document.RootElement.Clone();
+        }
+        catch (JsonException ex)
+        {
+            long line = (ex.LineNumber ?? 0) + 1, position = (ex.BytePositionInLine ?? 0) + 1;
+            throw new ContentException($"{file}: malformed JSON at line {line}, position {position}: {ShortMessage(ex)}");
+        }
+    }
+
+    /// <summary>The properties of an object, in order; a key given twice is an error.</summary>
+    public static List<JsonProperty> Properties(JsonElement element, ContentLocation at)
+    {
+        var properties = new List<JsonProperty>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (JsonProperty property in element.EnumerateObject())
+        {
+            if (!seen.Add(property.Name))
+                throw at.Error($"the key '{property.Name}' is given twice");
+            properties.Add(property);
+        }
+
+        return properties;
+    }
+
+    /// <summary>Checks that an object has only the given keys.</summary>
+    public static void ExpectKeys(JsonElement element, ContentLocation at, params string[] keys)
+    {
+        foreach (JsonProperty property in Properties(element, at))
+        {
+            if (Array.IndexOf(keys, property.Name) < 0)
+                throw at.Error($"unknown key '{property.Name}' (expected {string.Join(", ", keys.Select(k => $"'{k}'"))})");
+        }
+    }
+
+    public static JsonElement? Optional(JsonElement element, string key) =>
+        element.TryGetProperty(key, out JsonElement value) ? value : null;
+
+    /// <summary>A short description of a value for error messages: its kind and, for scalars, its text.</summary>
+    public static string Describe(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.String => $"the string \"{Shorten(value.GetString() ?? "")}\"",
+        JsonValueKind.Number => $"the number {Shorten(value.GetRawText())}",
+        JsonValueKind.True => "true",
+        JsonValueKind.False => "false",
+        JsonValueKind.Null => "null",
+        JsonValueKind.Array => $"an array of {value.GetArrayLength()}",
+        _ => "an object",
+    };
+
+    private static string Shorten(string text) => text.Length <= 60 ? text : text[..57] + "...";
+
+    private static string ShortMessage(JsonException ex)
+    {
+        string message = ex.Message;
+        int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (cut < 0)
+            cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        return (cut < 0 ? message : message[..cut]).TrimEnd();
+    }
+}

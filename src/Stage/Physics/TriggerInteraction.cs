@@ -1,0 +1,8 @@
+namespace Stage.Physics;
+
+/// <summary>Whether a query reports trigger colliders.</summary>
+public enum TriggerInteraction
+{
+    Ignore,
+    Collide,
+}

@@ -1,0 +1,3 @@
+namespace Stage.Testing;
+
+public sealed class ScenarioFailedException(string message) : Exception(message);

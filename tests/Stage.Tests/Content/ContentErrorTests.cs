@@ -1,0 +1,185 @@
+using Stage.Content;
+
+namespace Stage.Tests.Content;
+
+public sealed class ContentErrorTests : IDisposable
+{
+    private readonly ContentFolderFixture _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    /// <summary>A component of the prefab "P" and the error it must give, in full.</summary>
+    public static TheoryData<string, string> ComponentErrors => new()
+    {
+        {
+            """{ "type": "Nope" }""",
+            "content/prefabs/p.json: object 'P', component Nope: unknown component type 'Nope'"
+        },
+        {
+            """{ "type": "Twin" }""",
+            "content/prefabs/p.json: object 'P', component Twin: the component type 'Twin' is ambiguous: Stage.Tests.Content.Ambiguous.Twin, Stage.Tests.Content.Twin"
+        },
+        {
+            """{ "type": "TestAsset" }""",
+            "content/prefabs/p.json: object 'P', component TestAsset: 'TestAsset' is not a component type (Stage.Tests.Content.TestAsset is not a concrete Component)"
+        },
+        {
+            """{ "type": "ValueHolder", "_nope": 1 }""",
+            "content/prefabs/p.json: object 'P', component ValueHolder, field _nope: ValueHolder has no authored field or settable property '_nope'"
+        },
+        {
+            """{ "type": "ValueHolder", "_notAuthored": 1 }""",
+            "content/prefabs/p.json: object 'P', component ValueHolder, field _notAuthored: ValueHolder has no authored field or settable property '_notAuthored'"
+        },
+        {
+            """{ "type": "ValueHolder", "_count": "many" }""",
+            "content/prefabs/p.json: object 'P', component ValueHolder, field _count: expected a whole number from -2147483648 to 2147483647, got the string \"many\""
+        },
+        {
+            """{ "type": "ValueHolder", "_small": 256 }""",
+            "content/prefabs/p.json: object 'P', component ValueHolder, field _small: expected a whole number from 0 to 255, got the number 256"
+        },
+        {
+            """{ "type": "ValueHolder", "_flavour": "Bitter" }""",
+            "content/prefabs/p.json: object 'P', component ValueHolder, field _flavour: 'Bitter' is not a Flavour (expected one of Plain, Sweet, Sour)"
+        },
+        {
+            """{ "type": "ValueHolder", "_target": [1, 2] }""",
+            "content/prefabs/p.json: object 'P', component ValueHolder, field _target: expected [x, y, z], got an array of 2"
+        },
+        {
+            """{ "type": "ValueHolder", "_tint": "#12345" }""",
+            "content/prefabs/p.json: object 'P', component ValueHolder, field _tint: Colour \"#12345\" is not #RRGGBB or #RRGGBBAA."
+        },
+        {
+            """{ "type": "ValueHolder", "_point": null }""",
+            "content/prefabs/p.json: object 'P', component ValueHolder, field _point: null is not a Point"
+        },
+        {
+            """{ "type": "ValueHolder", "_entries": [ { "Amount": 1 }, { "Amount": "x" } ] }""",
+            "content/prefabs/p.json: object 'P', component ValueHolder, field _entries[1].Amount: expected a whole number from -2147483648 to 2147483647, got the string \"x\""
+        },
+        {
+            """{ "type": "ValueHolder", "_shape": { "Label": "?" } }""",
+            "content/prefabs/p.json: object 'P', component ValueHolder, field _shape: Shape is abstract; name the class with a \"type\" key"
+        },
+        {
+            """{ "type": "Linker", "Other": "P/Missing" }""",
+            "content/prefabs/p.json: object 'P', component Linker, field Other: no object 'P/Missing' in this document"
+        },
+        {
+            """{ "type": "Linker", "Holder": "P" }""",
+            "content/prefabs/p.json: object 'P', component Linker, field Holder: the object 'P' has no ValueHolder component"
+        },
+        {
+            """{ "type": "Linker", "Asset": "data/levels.json" }""",
+            "content/prefabs/p.json: object 'P', component Linker, field Asset: no document 'data/levels.json'"
+        },
+        {
+            """{ "type": "Linker", "Prefab": "../outside.json" }""",
+            "content/prefabs/p.json: object 'P', component Linker, field Prefab: '../outside.json' is not a path inside the content folder"
+        },
+        {
+            """{ "type": "Linker", "Texture": "textures/none.png" }""",
+            "content/prefabs/p.json: object 'P', component Linker, field Texture: no image file 'textures/none.png'"
+        },
+        {
+            """{ "type": "Linker", "Mesh": "Cone" }""",
+            "content/prefabs/p.json: object 'P', component Linker, field Mesh: no primitive mesh 'Cone' (expected one of Cube, Sphere, Capsule, Cylinder, Quad, Plane)"
+        },
+        {
+            """{ "type": "Linker", "Material": { "shader": "Glossy" } }""",
+            "content/prefabs/p.json: object 'P', component Linker, field Material.shader: unknown shader 'Glossy' (expected one of Lit, Unlit, Textured)"
+        },
+        {
+            """{ "type": "FailingComponent" }""",
+            "content/prefabs/p.json: object 'P', component FailingComponent: creating the component failed: no way"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(ComponentErrors))]
+    public void A_bad_component_names_the_file_object_component_and_field(string component, string expected)
+    {
+        var error = Assert.Throws<ContentException>(() => _folder.BuildPrefab(component));
+
+        Assert.Equal(expected, Assert.Single(error.Errors));
+    }
+
+    [Theory]
+    [InlineData("{\n  \"name\": \"P\",\n  \"layer\" 3\n}", "content/prefabs/p.json: malformed JSON at line 3, position 11:")]
+    [InlineData("""{ "name": "P", "colour": 3 }""", "content/prefabs/p.json: object 'P': unknown key 'colour'")]
+    [InlineData("""{ "name": "P", "layer": 1, "layer": 2 }""", "content/prefabs/p.json: object 'P': the key 'layer' is given twice")]
+    [InlineData("""{ "name": "P", "layer": 32 }""", "content/prefabs/p.json: object 'P', field layer: 32 is not a layer (0..31)")]
+    [InlineData("""{ "name": "P", "components": [ { "_speed": 1 } ] }""", "content/prefabs/p.json: object 'P', field components: a component needs a \"type\"")]
+    [InlineData("""{ "name": "P", "children": [ { "name": "C", "prefab": "prefabs/none.json" } ] }""", "content/prefabs/p.json: object 'P/C', field prefab: no document 'prefabs/none.json'")]
+    public void A_bad_object_or_document_names_what_is_wrong_and_where(string document, string expectedStart)
+    {
+        _folder.Write("prefabs/p.json", document);
+
+        var error = Assert.Throws<ContentException>(() => _folder.Library().LoadTemplate("prefabs/p.json"));
+
+        Assert.StartsWith(expectedStart, Assert.Single(error.Errors), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Every_error_of_a_document_is_reported_at_once()
+    {
+        var error = Assert.Throws<ContentException>(() => _folder.BuildPrefab("""
+            { "type": "Nope" }, { "type": "ValueHolder", "_count": false, "_label": 3 }
+            """));
+
+        Assert.Equal(3, error.Errors.Count);
+        Assert.Equal(string.Join('\n', error.Errors), error.Message);
+    }
+
+    [Fact]
+    public void An_error_inside_a_referenced_document_is_reported_at_that_document()
+    {
+        _folder.Write("data/bad.json", """{ "type": "TestAsset", "_level": "high" }""")
+            .Write("data/other.json", """{ "type": "OtherAsset" }""")
+            .Write("prefabs/p.json", """{ "name": "P", "components": [ { "type": "Linker", "Asset": "data/bad.json" } ] }""")
+            .Write("prefabs/q.json", """{ "name": "Q", "components": [ { "type": "Linker", "Asset": "data/other.json" } ] }""");
+        ContentLibrary library = _folder.Library();
+
+        var bad = Assert.Throws<ContentException>(() => library.LoadTemplate("prefabs/p.json"));
+        var mismatch = Assert.Throws<ContentException>(() => library.LoadTemplate("prefabs/q.json"));
+
+        Assert.StartsWith("content/data/bad.json: asset TestAsset, field _level: expected a whole number", bad.Message, StringComparison.Ordinal);
+        Assert.Equal("content/prefabs/q.json: object 'Q', component Linker, field Asset: 'data/other.json' holds a OtherAsset, not a TestAsset", mismatch.Message);
+    }
+
+    [Fact]
+    public void A_prefab_that_contains_itself_is_an_error_not_an_endless_build()
+    {
+        _folder.Write("prefabs/a.json", """{ "name": "A", "children": [ { "prefab": "prefabs/b.json" } ] }""")
+            .Write("prefabs/b.json", """{ "name": "B", "children": [ { "prefab": "prefabs/a.json" } ] }""");
+
+        var error = Assert.Throws<ContentException>(() => _folder.Library().LoadTemplate("prefabs/a.json"));
+
+        Assert.Contains("content/prefabs/b.json: object 'B/Object', field prefab: the prefab 'prefabs/a.json' contains itself (prefabs/a.json → prefabs/b.json → prefabs/a.json)", error.Errors);
+    }
+
+    [Theory]
+    [InlineData("missing", "content/scenes/missing.json: no document 'scenes/missing.json'")]
+    [InlineData("list", "content/scenes/list.json: expected a scene object { \"objects\": [...] }, got an array of 0")]
+    public void A_missing_or_misshapen_scene_is_an_error(string name, string expected)
+    {
+        _folder.Write("scenes/list.json", "[]");
+
+        var error = Assert.Throws<ContentException>(() => _folder.Library().BuildScene(name));
+
+        Assert.Equal(expected, error.Message);
+    }
+
+    [Fact]
+    public void An_unreadable_image_names_the_file()
+    {
+        _folder.Write("textures/broken.png", "not a png")
+            .Write("prefabs/p.json", """{ "name": "P", "components": [ { "type": "Linker", "Sprite": "textures/broken.png" } ] }""");
+
+        var error = Assert.Throws<ContentException>(() => _folder.Library().LoadTemplate("prefabs/p.json"));
+
+        Assert.StartsWith("content/prefabs/p.json: object 'P', component Linker, field Sprite: 'textures/broken.png' is not a readable image", error.Message, StringComparison.Ordinal);
+    }
+}
