@@ -9,6 +9,8 @@ namespace Stage.Animation;
 /// tree's transforms and calls its events' methods on this object's components. The animator updates in the
 /// late frame, so the parameters set during the frame take effect in that frame. A disabled animator holds the
 /// pose and keeps its state and parameters, and carries on from there when it is enabled again.
+/// The animated transforms and the events' methods are looked up once, when the animator starts (or gets a new
+/// controller); what is missing then is warned about and skipped.
 /// </summary>
 public sealed partial class Animator : Behaviour
 {
