@@ -8,8 +8,6 @@ namespace GameApp;
 
 public static class Program
 {
-    public const string SandboxScene = "sandbox";
-
     public static int Main(string[] args)
     {
         CommandLine options;
@@ -39,7 +37,7 @@ public static class Program
         using var quitSignals = new QuitSignals(engine);
         try
         {
-            Action<Scene> loadFirstScene = FirstScene(options, engine);
+            Action<Scene> loadFirstScene = FirstScene(options);
             return options.Headless ? RunHeadless(engine, options, loadFirstScene) : RunWindowed(engine, options, loadFirstScene);
         }
         catch (ContentException ex)
@@ -50,12 +48,26 @@ public static class Program
         }
     }
 
-    private static Action<Scene> FirstScene(CommandLine options, Engine engine)
+    /// <summary>Loads the scene document the options name and, on <c>--autoplay</c>, starts everything in it that plays by itself.</summary>
+    /// <exception cref="ContentException">The content folder is missing, or (when the returned loader runs) the scene is broken.</exception>
+    public static Action<Scene> FirstScene(CommandLine options)
     {
-        if (options.Scene == SandboxScene)
-            return scene => Sandbox.SandboxScene.Build(scene, engine.Random, options.Autoplay);
-        ContentLibrary content = ContentLibrary.Open(typeof(UpdateSys.UpdateSystem).Assembly);
-        return scene => content.LoadScene(scene, options.Scene);
+        ContentLibrary content = ContentAssemblies.OpenLibrary();
+        return scene =>
+        {
+            content.LoadScene(scene, options.Scene);
+            if (options.Autoplay)
+                StartAutoplay(scene, options.Scene);
+        };
+    }
+
+    private static void StartAutoplay(Scene scene, string sceneName)
+    {
+        List<IAutoplay> bots = scene.FindObjectsOfType<IAutoplay>(includeInactive: true);
+        if (bots.Count == 0)
+            Log.Warning($"--autoplay: nothing in scene '{sceneName}' plays by itself yet.");
+        foreach (IAutoplay bot in bots)
+            bot.StartAutoplay();
     }
 
     private static int RunHeadless(Engine engine, CommandLine options, Action<Scene> loadFirstScene)

@@ -1,87 +1,129 @@
+using Stage.Content;
 using Stage.Maths;
+using Stage.Physics;
 using Stage.Rendering;
 using Stage.SceneGraph;
 
 namespace GameApp.Sandbox;
 
 /// <summary>
-/// Paints into the picture's render texture where the pointer's ray from the main camera meets the picture
-/// quad, while the pointer is held. With autoplay it paints a spiral by itself.
+/// Paints the picture on its object: while the pointer is held, a physics ray from the main camera through
+/// the pointer that hits this object's collider (a <see cref="MeshCollider"/> on the quad) stamps the brush
+/// into the picture's render texture at the hit's texture coordinate. The colours take turns, a few stamps
+/// each. On autoplay it aims its rays along a spiral over the picture instead. The render texture is made at
+/// creation and shown through a copy of the object's material.
 /// </summary>
-public sealed class PicturePainter : Component
+public sealed class PicturePainter : Component, IAutoplay
 {
-    private static readonly ColorF[] Palette = [ColorF.FromHex("#E8453C"), ColorF.FromHex("#F6C445"), ColorF.FromHex("#3C8DDE")];
-    private Texture2D[] _brushes = [];
-    private float _autoplayAngle;
-    private int _stamps;
+    private const float MaxRayDistance = 200f;
 
-    public RenderTexture? Canvas { get; set; }
-    public Vec2 Size { get; set; } = new(4f, 4f);
-    public float BrushPixels { get; set; } = 28f;
-    public bool Autoplay { get; set; }
+    /// <summary>White with the brush's shape in its alpha; each colour gets a tinted copy.</summary>
+    [Authored] private Texture2D? _brush = null;
+    [Authored] private ColorF[] _colors = [];
+    /// <summary>Side of a stamp in the picture's pixels.</summary>
+    [Authored] private float _brushPixels = 28f;
+    [Authored] private int _stampsPerColor = 40;
+    /// <summary>Side of the square render texture in pixels.</summary>
+    [Authored] private int _resolution = 256;
+    [Authored] private ColorF _background = ColorF.White;
+
+    private Texture2D[] _tintedBrushes = [];
+    private float _spiralAngle;
+
+    public RenderTexture Canvas { get; private set; } = null!;
+    public bool Autoplay { get; private set; }
+    public int Stamps { get; private set; }
+
+    public void StartAutoplay() => Autoplay = true;
 
     protected override void OnCreate()
     {
-        _brushes = new Texture2D[Palette.Length];
-        for (int i = 0; i < Palette.Length; i++)
-            _brushes[i] = SoftBrush(32, (Rgba8)Palette[i]);
+        Validate();
+        Canvas = new RenderTexture(_resolution, _resolution, name: $"{SceneObject.Name} picture");
+        Canvas.Fill((Rgba8)_background);
+        MeshRenderer renderer = GetComponent<MeshRenderer>()!;
+        Material shown = renderer.Material?.Clone($"{SceneObject.Name} picture") ?? new Material($"{SceneObject.Name} picture", Shaders.Textured);
+        shown.MainTexture = Canvas;
+        renderer.Material = shown;
+        _tintedBrushes = new Texture2D[_colors.Length];
+        for (int i = 0; i < _colors.Length; i++)
+            _tintedBrushes[i] = Tinted(_brush!, _colors[i]);
     }
 
     protected override void OnFrame()
     {
-        if (Canvas is null)
+        if (Engine.Screen.MainCamera is not { } camera)
             return;
         if (Autoplay)
         {
-            _autoplayAngle += Time.DeltaTime * 4f;
-            float radius = 0.05f + 0.035f * _autoplayAngle;
-            if (radius < 0.48f)
-                Stamp(new Vec2(0.5f + radius * MathF.Cos(_autoplayAngle), 0.5f + radius * MathF.Sin(_autoplayAngle)));
-            return;
+            if (NextSpiralPoint() is { } target)
+                PaintAlong(new Ray(camera.Transform.Position, target - camera.Transform.Position));
         }
-
-        if (Engine.Input.IsPointerHeld && Engine.Screen.MainCamera is { } camera &&
-            TryHit(camera.ScreenPointToRay(Engine.Input.PointerPosition), out Vec2 uv))
-            Stamp(uv);
+        else if (Engine.Input.IsPointerHeld)
+        {
+            PaintAlong(camera.ScreenPointToRay(Engine.Input.PointerPosition));
+        }
     }
 
-    /// <summary>The texture coordinate where <paramref name="ray"/> meets the picture's plane, if it meets the picture.</summary>
-    public bool TryHit(Ray ray, out Vec2 uv)
+    /// <summary>Stamps where the ray first meets this picture's collider; returns whether it did.</summary>
+    public bool PaintAlong(Ray ray)
     {
-        uv = default;
-        Vec3 origin = Transform.InverseTransformPoint(ray.Origin);
-        Vec3 direction = Transform.InverseTransformDirection(ray.Direction);
-        if (MathF.Abs(direction.Z) < 1e-6f)
+        PhysicsWorld physics = PhysicsWorld.Of(Engine);
+        if (!physics.Raycast(ray, MaxRayDistance, LayerMask.Of(SceneObject.Layer), out RaycastHit hit) ||
+            hit.Collider.SceneObject != SceneObject)
             return false;
-        float distance = -origin.Z / direction.Z;
-        if (distance < 0f)
-            return false;
-        Vec3 point = origin + direction * distance;
-        uv = new Vec2(point.X / Size.X + 0.5f, point.Y / Size.Y + 0.5f);
-        return uv.X is >= 0f and <= 1f && uv.Y is >= 0f and <= 1f;
+        Stamp(hit.TextureCoord);
+        return true;
+    }
+
+    /// <summary>The next point of the autoplay spiral on the quad, in world space; null once the spiral has reached the rim.</summary>
+    private Vec3? NextSpiralPoint()
+    {
+        _spiralAngle += Time.DeltaTime * 4f;
+        float radius = 0.05f + 0.035f * _spiralAngle;
+        if (radius >= 0.48f)
+            return null;
+        var local = new Vec3(radius * MathF.Cos(_spiralAngle), radius * MathF.Sin(_spiralAngle), 0f);
+        return Transform.TransformPoint(local);
     }
 
     private void Stamp(Vec2 uv)
     {
-        Texture2D brush = _brushes[_stamps++ / 40 % _brushes.Length];
-        float half = BrushPixels / 2f;
-        Canvas!.DrawTexture(brush, uv.X * Canvas.Width - half, uv.Y * Canvas.Height - half, BrushPixels, BrushPixels, _stamps * 37f % 360f);
+        Texture2D brush = _tintedBrushes[Stamps / _stampsPerColor % _tintedBrushes.Length];
+        float half = _brushPixels / 2f;
+        Canvas.DrawTexture(brush, uv.X * Canvas.Width - half, uv.Y * Canvas.Height - half, _brushPixels, _brushPixels, Stamps * 37f % 360f);
+        Stamps++;
     }
 
-    private static Texture2D SoftBrush(int size, Rgba8 color)
+    private void Validate()
     {
-        var brush = new Texture2D(size, size, name: "Brush");
-        float centre = (size - 1) / 2f;
-        for (int y = 0; y < size; y++)
+        string where = $"PicturePainter on '{SceneObject.Path}'";
+        if (_brush is null)
+            throw new InvalidOperationException($"{where}: _brush is not set; point it at a brush image.");
+        if (_colors.Length == 0)
+            throw new InvalidOperationException($"{where}: _colors is empty; give at least one paint colour.");
+        if (_resolution < 1)
+            throw new InvalidOperationException($"{where}: _resolution {_resolution} must be at least 1.");
+        if (!(_brushPixels > 0f))
+            throw new InvalidOperationException($"{where}: _brushPixels {_brushPixels} must be more than 0.");
+        if (_stampsPerColor < 1)
+            throw new InvalidOperationException($"{where}: _stampsPerColor {_stampsPerColor} must be at least 1.");
+        if (GetComponent<MeshRenderer>() is null || GetComponent<MeshCollider>() is null)
+            throw new InvalidOperationException($"{where} needs a MeshRenderer to show the picture and a MeshCollider to be hit.");
+    }
+
+    private static Texture2D Tinted(Texture2D brush, ColorF color)
+    {
+        var tinted = new Texture2D(brush.Width, brush.Height, name: $"{brush.Name} {color}");
+        for (int y = 0; y < brush.Height; y++)
         {
-            for (int x = 0; x < size; x++)
+            for (int x = 0; x < brush.Width; x++)
             {
-                float d = MathF.Sqrt((x - centre) * (x - centre) + (y - centre) * (y - centre)) / centre;
-                byte alpha = (byte)(255f * MathUtil.Clamp01((1f - d) * 3f));
-                brush.SetPixel(x, y, new Rgba8(color.R, color.G, color.B, alpha));
+                Rgba8 shape = brush.GetPixel(x, y);
+                tinted.SetPixel(x, y, (Rgba8)new ColorF(color.R, color.G, color.B, color.A * shape.A / 255f));
             }
         }
 
-        return brush;
+        return tinted;
     }
 }

@@ -1,4 +1,4 @@
-using Stage.Input;
+using Stage.Content;
 using Stage.Maths;
 using Stage.SceneGraph;
 using Stage.UI;
@@ -6,58 +6,71 @@ using Stage.UI;
 namespace GameApp.Sandbox;
 
 /// <summary>
-/// Walks the sandbox character at a constant speed in the direction the keys (WASD, arrows) or the gamepad's
-/// left stick give, turning to face where it goes. With autoplay it walks a fixed round instead.
+/// Walks the sandbox character over the floor at a constant speed in the direction the joystick gives (which
+/// also follows the keys, WASD and arrows, and the gamepad's left stick), turning to face where it goes. On
+/// autoplay it walks its route instead, point after point, and stops at the last one.
 /// </summary>
-public sealed class SandboxCharacter : Component
+public sealed class SandboxCharacter : Component, IAutoplay
 {
-    private static readonly Vec3[] Route = [new(0, 0, -1), new(-2.5f, 0, 2.5f), new(2.5f, 0, 2.5f), new(0, 0, -1)];
-    private int _routeIndex = 1;
+    private const float Arrived = 0.1f;
 
-    public float Speed { get; set; } = 3f;
-    public bool Autoplay { get; set; }
+    [Authored] private float _speed = 3f;
+    /// <summary>Degrees per second.</summary>
+    [Authored] private float _turnSpeed = 720f;
+    [Authored] private Joystick? _joystick = null;
+    /// <summary>The autoplay route, floor points in world space.</summary>
+    [Authored] private Vec3[] _route = [];
 
-    /// <summary>The on-screen joystick, which also follows the keys and the gamepad; without one the keys drive directly.</summary>
-    public Joystick? Joystick { get; set; }
+    private int _routeIndex;
 
-    /// <summary>The direction of the last step, zero while standing.</summary>
+    public bool Autoplay { get; private set; }
+    public float Speed => _speed;
+
+    /// <summary>The direction of the last frame's step, zero while standing.</summary>
     public Vec3 Heading { get; private set; }
+
+    public void StartAutoplay()
+    {
+        Autoplay = true;
+        _routeIndex = 0;
+    }
+
+    protected override void OnCreate()
+    {
+        if (!(_speed > 0f) || !float.IsFinite(_speed))
+            throw new InvalidOperationException($"SandboxCharacter on '{SceneObject.Path}': _speed {_speed} must be a positive number.");
+        if (_joystick is null)
+            throw new InvalidOperationException($"SandboxCharacter on '{SceneObject.Path}': _joystick is not set; point it at the interface's joystick.");
+    }
 
     protected override void OnFrame()
     {
-        Vec3 direction = Autoplay ? RouteDirection()
-            : Joystick is not null ? new Vec3(Joystick.Direction.X, 0f, Joystick.Direction.Y).Normalized
-            : InputDirection(Engine.Input);
+        Vec3 direction = Autoplay ? RouteDirection() : StickDirection();
         Heading = direction;
         if (direction == Vec3.Zero)
             return;
-        Transform.Position += direction * (Speed * Time.DeltaTime);
-        Transform.Rotation = Quat.RotateTowards(Transform.Rotation, Quat.LookRotation(direction), 720f * Time.DeltaTime);
+        Transform.Position += direction * (_speed * Time.DeltaTime);
+        Transform.Rotation = Quat.RotateTowards(Transform.Rotation, Quat.LookRotation(direction), _turnSpeed * Time.DeltaTime);
     }
 
-    public static Vec3 InputDirection(InputState input)
+    private Vec3 StickDirection()
     {
-        float x = Axis(input, Key.D, Key.Right) - Axis(input, Key.A, Key.Left);
-        float z = Axis(input, Key.W, Key.Up) - Axis(input, Key.S, Key.Down);
-        var keys = new Vec3(x, 0f, z);
-        Vec3 stick = new(input.GamepadLeftStick.X, 0f, input.GamepadLeftStick.Y);
-        Vec3 direction = keys != Vec3.Zero ? keys : stick.SqrMagnitude > 0.04f ? stick : Vec3.Zero;
-        return direction.Normalized;
+        Vec2 stick = _joystick!.Direction;
+        return new Vec3(stick.X, 0f, stick.Y).Normalized;
     }
-
-    private static float Axis(InputState input, Key a, Key b) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;
 
     private Vec3 RouteDirection()
     {
-        Vec3 target = Route[_routeIndex];
-        Vec3 toTarget = target - Transform.Position;
-        toTarget.Y = 0f;
-        if (toTarget.Magnitude < 0.1f)
+        while (_routeIndex < _route.Length)
         {
-            _routeIndex = (_routeIndex + 1) % Route.Length;
-            return Vec3.Zero;
+            Vec3 toTarget = _route[_routeIndex] - Transform.Position;
+            toTarget.Y = 0f;
+            float distance = toTarget.Magnitude;
+            if (distance >= Arrived)
+                return toTarget / distance * MathF.Min(1f, distance / (_speed * Time.DeltaTime));
+            _routeIndex++;
         }
 
-        return toTarget.Normalized;
+        return Vec3.Zero;
     }
 }

@@ -1,6 +1,7 @@
+using GameApp;
 using Stage.Content;
 
-namespace Game.Tests.Content;
+namespace Game.App.Tests.Content;
 
 public class ContentValidationTests
 {
@@ -9,10 +10,9 @@ public class ContentValidationTests
     {
         // The checkout's own folder, not a copy beside some executable, so the test guards what is committed.
         string root = ContentFolder.FindInCheckout(AppContext.BaseDirectory) ?? ContentFolder.Find();
-        var gameAssembly = typeof(global::UpdateSys.UpdateSystem).Assembly;
-        var library = new ContentLibrary(root, [gameAssembly]);
+        ContentLibrary library = ContentAssemblies.OpenLibrary(root);
 
-        IReadOnlyList<string> errors = library.ValidateAll(engine => engine.StartupHooks.AddFromAssembly(gameAssembly));
+        IReadOnlyList<string> errors = library.ValidateAll(engine => engine.StartupHooks.AddFromAssembly(typeof(UpdateSys.UpdateSystem).Assembly));
 
         Assert.True(errors.Count == 0, "Content errors:\n" + string.Join('\n', errors));
     }

@@ -1,0 +1,94 @@
+#!/usr/bin/env python3
+"""Draws the sandbox's images under content/textures/sandbox/.
+
+floor_noise.png  the floor colour #F3E3C3 with a faint grain and soft blotches, tileable
+shadow.png       a soft round shadow, dark in the middle and fading to nothing at the rim
+brush.png        a white round brush with a soft edge; the picture painter tints it per colour
+
+Plain Python: no imaging library is needed. Run from the repository root:
+python3 tools/make_sandbox_textures.py
+"""
+import math
+import os
+import random
+import struct
+import zlib
+
+OUT = os.path.join("content", "textures", "sandbox")
+FLOOR = (0xF3, 0xE3, 0xC3)
+
+
+def write_png(path, width, height, pixel):
+    rows = bytearray()
+    for y in range(height):
+        rows.append(0)
+        for x in range(width):
+            rows.extend(pixel(x, y))
+
+    def chunk(kind, data):
+        body = kind + data
+        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
+
+    png = b"\x89PNG\r\n\x1a\n"
+    png += chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
+    png += chunk(b"IDAT", zlib.compress(bytes(rows), 9))
+    png += chunk(b"IEND", b"")
+    with open(path, "wb") as f:
+        f.write(png)
+
+
+def value_noise(size, cells, rng):
+    """Smooth noise in -1..1 that wraps around at the image's edges."""
+    grid = [[rng.uniform(-1.0, 1.0) for _ in range(cells)] for _ in range(cells)]
+
+    def smooth(t):
+        return t * t * (3.0 - 2.0 * t)
+
+    def sample(x, y):
+        fx, fy = x * cells / size, y * cells / size
+        x0, y0 = int(fx) % cells, int(fy) % cells
+        x1, y1 = (x0 + 1) % cells, (y0 + 1) % cells
+        tx, ty = smooth(fx - int(fx)), smooth(fy - int(fy))
+        top = grid[y0][x0] * (1 - tx) + grid[y0][x1] * tx
+        bottom = grid[y1][x0] * (1 - tx) + grid[y1][x1] * tx
+        return top * (1 - ty) + bottom * ty
+
+    return sample
+
+
+def floor_noise(size=256):
+    rng = random.Random(7)
+    blotches = value_noise(size, 8, rng)
+    grain = [[rng.uniform(-1.0, 1.0) for _ in range(size)] for _ in range(size)]
+
+    def pixel(x, y):
+        shade = 7.0 * blotches(x, y) + 4.0 * grain[y][x]
+        return tuple(max(0, min(255, round(c + shade))) for c in FLOOR) + (255,)
+
+    return size, size, pixel
+
+
+def soft_disc(size, rgb, peak, falloff):
+    centre = (size - 1) / 2.0
+
+    def pixel(x, y):
+        d = math.hypot(x - centre, y - centre) / centre
+        return rgb + (round(peak * max(0.0, min(1.0, falloff(d)))),)
+
+    return size, size, pixel
+
+
+def main():
+    os.makedirs(OUT, exist_ok=True)
+    images = {
+        "floor_noise.png": floor_noise(),
+        "shadow.png": soft_disc(64, (40, 30, 50), 110, lambda d: 1.0 - d * d),
+        "brush.png": soft_disc(64, (255, 255, 255), 255, lambda d: (1.0 - d) * 3.0),
+    }
+    for name, (width, height, pixel) in images.items():
+        write_png(os.path.join(OUT, name), width, height, pixel)
+        print(os.path.join(OUT, name))
+
+
+if __name__ == "__main__":
+    main()
