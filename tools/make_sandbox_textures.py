@@ -4,6 +4,7 @@
 floor_noise.png  the floor colour #F3E3C3 with a faint grain and soft blotches, tileable
 shadow.png       a soft round shadow, dark in the middle and fading to nothing at the rim
 brush.png        a white round brush with a soft edge; the picture painter tints it per colour
+ring.png         a white ring with smooth edges, for round gauges (the image's colour tints it)
 
 Plain Python: no imaging library is needed. Run from the repository root:
 python3 tools/make_sandbox_textures.py
@@ -78,12 +79,25 @@ def soft_disc(size, rgb, peak, falloff):
     return size, size, pixel
 
 
+def ring(size, inner):
+    centre = (size - 1) / 2.0
+    edge = 1.0 / centre  # one pixel, in units of the radius
+
+    def pixel(x, y):
+        d = math.hypot(x - centre, y - centre) / centre
+        coverage = max(0.0, min(1.0, (1.0 - d) / edge + 0.5, (d - inner) / edge + 0.5))
+        return (255, 255, 255, round(255 * coverage))
+
+    return size, size, pixel
+
+
 def main():
     os.makedirs(OUT, exist_ok=True)
     images = {
         "floor_noise.png": floor_noise(),
         "shadow.png": soft_disc(64, (40, 30, 50), 110, lambda d: 1.0 - d * d),
         "brush.png": soft_disc(64, (255, 255, 255), 255, lambda d: (1.0 - d) * 3.0),
+        "ring.png": ring(128, 0.62),
     }
     for name, (width, height, pixel) in images.items():
         write_png(os.path.join(OUT, name), width, height, pixel)

@@ -6,7 +6,7 @@ namespace Stage.Raylib.Tests;
 public class WindowSmokeTests
 {
     [WindowFact]
-    public void The_sandbox_runs_in_a_window_and_its_screenshot_is_the_window_with_a_real_picture()
+    public void The_sandbox_runs_in_a_window_and_its_screenshot_shows_the_sand_in_its_three_colours()
     {
         string shot = Path.Combine(Path.GetTempPath(), $"sandbrush-smoke-{Environment.ProcessId}.png");
         File.Delete(shot);
@@ -28,8 +28,20 @@ public class WindowSmokeTests
         ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         Assert.Equal((540, 960), (image.Width, image.Height));
         var colours = new HashSet<int>();
+        int red = 0, yellow = 0, blue = 0;
         for (int i = 0; i < image.Data.Length; i += 3)
-            colours.Add(image.Data[i] << 16 | image.Data[i + 1] << 8 | image.Data[i + 2]);
+        {
+            byte r = image.Data[i], g = image.Data[i + 1], b = image.Data[i + 2];
+            colours.Add(r << 16 | g << 8 | b);
+            red += r > 150 && g < 100 && b < 100 ? 1 : 0;
+            yellow += r > 150 && g > 120 && b < 100 ? 1 : 0;
+            blue += b > 150 && r < 100 ? 1 : 0;
+        }
+
         Assert.True(colours.Count >= 200, $"only {colours.Count} distinct colours: the frame looks blank");
+        // Sand drawn inside out, or culled, would leave the floor showing where the patches lie.
+        const int SandPixels = 2000;
+        Assert.True(red >= SandPixels && yellow >= SandPixels && blue >= SandPixels,
+            $"too little sand on screen: {red} red, {yellow} yellow and {blue} blue pixels (want {SandPixels} of each)");
     }
 }

@@ -110,8 +110,9 @@ public sealed unsafe class CanvasOverlay(Engine engine, GpuTextureCache textures
         // The fan's winding follows the sweep direction; draw both windings.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(texture.Texture.Id);
+        // Begin starts a fresh draw call on the default texture when the mode changes, so the texture comes after it.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Texture.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 1; i + 1 < count; i++)
         {
