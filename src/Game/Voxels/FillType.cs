@@ -1,0 +1,8 @@
+namespace Voxels;
+
+/// <summary>The state a brush writes.</summary>
+public enum FillType
+{
+    Clear = 0,
+    Fill = 1,
+}

@@ -1,0 +1,230 @@
+using Stage.Content;
+using Stage.Maths;
+using Stage.SceneGraph;
+
+namespace Voxels;
+
+/// <summary>
+/// One square chunk of a sand map: resolution² voxels (row-major, voxel (x, y) at y · resolution + x, in
+/// chunk-local coordinates covering 0..gridSize), brush edits on them, and their triangulation into one
+/// surface and optionally one wall mesh per material. The chunk also triangulates the cells that straddle
+/// its borders to the right-hand and upper neighbours, using dummy copies of their voxels, so neighbouring
+/// meshes meet without gaps. An edit marks the chunk; it re-triangulates once, after the frame's updates.
+/// </summary>
+public sealed partial class VoxelGrid : Component
+{
+    private const float DegreesToRadians = 0.017453292f;
+
+    public int resolution;
+    public VoxelMap? voxelMap;
+    [Authored] public Template? surfaceTemplate;
+    [Authored] public Template? wallTemplate;
+    /// <summary>Entry m − 1 holds the materials of voxel state m.</summary>
+    [Authored] public VoxelMaterials[] materials = [];
+    public VoxelGrid? xNeighbor;
+    public VoxelGrid? yNeighbor;
+    public VoxelGrid? xyNeighbor;
+    public Voxel[] voxels = [];
+    public float voxelSize;
+    public float gridSize;
+    /// <summary>Entry m serves voxel state m; entry 0 (empty ground) is never used.</summary>
+    public VoxelRenderer[] renderers = [];
+    // Scratch voxels for the gap cells; their roles rotate during a triangulation.
+    private Voxel _dummyX = new();
+    private Voxel _dummyY = new();
+    private Voxel _dummyT = new();
+    private readonly VoxelCell _cell = new();
+    private bool _needToRefresh;
+
+    /// <summary>Whether an edit since the last triangulation is waiting for the after-update rebuild.</summary>
+    public bool NeedsRefresh => _needToRefresh;
+
+    /// <summary>
+    /// Builds the chunk: <paramref name="resolution"/>² empty voxels on a square of side <paramref name="size"/>,
+    /// the builders of every material (with walls when <paramref name="enableWall"/>), and empty meshes.
+    /// Angles are in degrees; <paramref name="mapSize"/> is the whole map's side, for texture coordinates.
+    /// </summary>
+    public void Initialize(int resolution, float size, float maxFeatureAngle, float maxParallelAngle, bool enableWall, float mapSize)
+    {
+        if (resolution < 1)
+            throw new ArgumentOutOfRangeException(nameof(resolution), resolution, $"VoxelGrid on '{SceneObject.Path}': a chunk needs at least 1 voxel per side.");
+        if (!(size > 0f) || !float.IsFinite(size))
+            throw new ArgumentOutOfRangeException(nameof(size), size, $"VoxelGrid on '{SceneObject.Path}': the chunk size must be a positive number.");
+        _cell.sharpFeatureLimit = MathF.Cos(maxFeatureAngle * DegreesToRadians);
+        _cell.parallelLimit = MathF.Cos(maxParallelAngle * DegreesToRadians);
+        this.resolution = resolution;
+        voxelSize = size / resolution;
+        gridSize = size;
+        voxels = new Voxel[resolution * resolution];
+        _dummyX = new Voxel();
+        _dummyY = new Voxel();
+        _dummyT = new Voxel();
+        for (int i = 0, y = 0; y < resolution; y++)
+        {
+            for (int x = 0; x < resolution; x++, i++)
+                voxels[i] = new Voxel(x, y, voxelSize);
+        }
+
+        CreateRenderers(enableWall, mapSize);
+        Triangulate();
+    }
+
+    private void CreateRenderers(bool withWalls, float mapSize)
+    {
+        if (materials.Length == 0)
+            throw new InvalidOperationException($"VoxelGrid on '{SceneObject.Path}': materials is empty; voxel state 1 needs an entry.");
+        renderers = new VoxelRenderer[materials.Length + 1];
+        for (int m = 0; m < materials.Length; m++)
+        {
+            VoxelMaterials entry = materials[m]
+                ?? throw new InvalidOperationException($"VoxelGrid on '{SceneObject.Path}': materials[{m}] is missing.");
+            if (entry.surfaceMaterial is null || (withWalls && entry.wallMaterial is null))
+                throw new InvalidOperationException(
+                    $"VoxelGrid on '{SceneObject.Path}': materials[{m}] has no {(entry.surfaceMaterial is null ? "surfaceMaterial" : "wallMaterial")}.");
+            var surface = InstantiateBuilder<VoxelGridSurface>(surfaceTemplate, nameof(surfaceTemplate));
+            surface.Initialize(resolution, entry.surfaceMaterial, mapSize);
+            VoxelGridWall? wall = null;
+            if (withWalls)
+            {
+                wall = InstantiateBuilder<VoxelGridWall>(wallTemplate, nameof(wallTemplate));
+                wall.Initialize(resolution, entry.wallMaterial);
+            }
+
+            renderers[m + 1] = new VoxelRenderer(surface, wall);
+        }
+    }
+
+    private T InstantiateBuilder<T>(Template? template, string fieldName) where T : Component
+    {
+        if (template is null)
+            throw new InvalidOperationException($"VoxelGrid on '{SceneObject.Path}': {fieldName} is not set.");
+        SceneObject instance = Instantiate(template, Transform);
+        instance.Transform.LocalPosition = Vec3.Zero;
+        return instance.GetComponent<T>()
+            ?? throw new InvalidOperationException($"VoxelGrid on '{SceneObject.Path}': {fieldName} '{template.Name}' has no {typeof(T).Name} on its root.");
+    }
+
+    /// <summary>
+    /// Applies an initialised stencil, centred in this chunk's coordinates, to the voxels under it, then
+    /// recomputes the crossings of every edge the edit touched, including those into the neighbours (whose
+    /// voxels must already be edited). Marks the chunk for re-triangulation even when nothing changed.
+    /// </summary>
+    /// <param name="changedVoxelsCount">The number of voxels whose state changed.</param>
+    public void Apply(VoxelStencil stencil, out int changedVoxelsCount)
+    {
+        if (stencil.FillType < 0 || stencil.FillType >= renderers.Length)
+            throw new ArgumentOutOfRangeException(nameof(stencil), stencil.FillType,
+                $"VoxelGrid on '{SceneObject.Path}': fill state {stencil.FillType} has no material (states 0..{renderers.Length - 1}).");
+        // The map only edits chunks within one voxel of the brush, which keeps the starts at most
+        // resolution; the upper clamp makes any other brush a harmless no-op instead of an overrun.
+        int xStart = Math.Clamp((int)(stencil.XStart / voxelSize), 0, resolution);
+        int xEnd = Math.Clamp((int)(stencil.XEnd / voxelSize), 0, resolution - 1);
+        int yStart = Math.Clamp((int)(stencil.YStart / voxelSize), 0, resolution);
+        int yEnd = Math.Clamp((int)(stencil.YEnd / voxelSize), 0, resolution - 1);
+
+        changedVoxelsCount = 0;
+        for (int y = yStart; y <= yEnd; y++)
+        {
+            int i = y * resolution + xStart;
+            for (int x = xStart; x <= xEnd; x++, i++)
+            {
+                Voxel voxel = voxels[i];
+                int before = voxel.state;
+                stencil.Apply(voxel);
+                if (voxel.state != before)
+                    changedVoxelsCount++;
+            }
+        }
+
+        SetCrossings(stencil, xStart, xEnd, yStart, yEnd);
+        _needToRefresh = true;
+    }
+
+    /// <summary>
+    /// Recomputes the crossings of the edges around the voxel range: one voxel beyond it on the lower and
+    /// left sides, and across the borders into the neighbours on the upper and right sides. An edge into a
+    /// neighbour is stored on this chunk's voxel.
+    /// </summary>
+    public void SetCrossings(VoxelStencil stencil, int xStart, int xEnd, int yStart, int yEnd)
+    {
+        bool crossGapX = false, crossGapY = false, lastRow = false;
+        if (xEnd == resolution - 1)
+        {
+            xEnd--;
+            crossGapX = xNeighbor is not null;
+        }
+
+        if (yEnd == resolution - 1)
+        {
+            yEnd--;
+            lastRow = true;
+            crossGapY = yNeighbor is not null;
+        }
+
+        if (xStart > 0)
+            xStart--;
+        if (yStart > 0)
+            yStart--;
+
+        for (int y = yStart; y <= yEnd; y++)
+        {
+            int i = y * resolution + xStart;
+            Voxel a = voxels[i];
+            for (int x = xStart; x <= xEnd; x++, i++)
+            {
+                Voxel b = voxels[i + 1];
+                stencil.SetHorizontalCrossing(a, b);
+                stencil.SetVerticalCrossing(a, voxels[i + resolution]);
+                a = b;
+            }
+
+            stencil.SetVerticalCrossing(a, voxels[i + resolution]);
+            if (crossGapX)
+            {
+                _dummyX.BecomeXDummyOf(xNeighbor!.voxels[y * resolution], gridSize);
+                stencil.SetHorizontalCrossing(a, _dummyX);
+            }
+        }
+
+        if (lastRow)
+            SetTopRowCrossings(stencil, xStart, xEnd, crossGapX, crossGapY);
+    }
+
+    private void SetTopRowCrossings(VoxelStencil stencil, int xStart, int xEnd, bool crossGapX, bool crossGapY)
+    {
+        int top = (resolution - 1) * resolution;
+        Voxel a = voxels[top + xStart];
+        for (int x = xStart; x <= xEnd; x++)
+        {
+            Voxel b = voxels[top + x + 1];
+            stencil.SetHorizontalCrossing(a, b);
+            if (crossGapY)
+            {
+                _dummyY.BecomeYDummyOf(yNeighbor!.voxels[x], gridSize);
+                stencil.SetVerticalCrossing(a, _dummyY);
+            }
+
+            a = b;
+        }
+
+        if (crossGapY)
+        {
+            _dummyY.BecomeYDummyOf(yNeighbor!.voxels[xEnd + 1], gridSize);
+            stencil.SetVerticalCrossing(a, _dummyY);
+        }
+
+        if (crossGapX)
+        {
+            _dummyX.BecomeXDummyOf(xNeighbor!.voxels[top], gridSize);
+            stencil.SetHorizontalCrossing(a, _dummyX);
+        }
+    }
+
+    protected override void OnAfterUpdates()
+    {
+        if (!_needToRefresh)
+            return;
+        Triangulate();
+        _needToRefresh = false;
+    }
+}

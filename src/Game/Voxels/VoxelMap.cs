@@ -1,0 +1,182 @@
+using Data;
+using Stage.Content;
+using Stage.Maths;
+using Stage.Reactive;
+using Stage.SceneGraph;
+using static Data.Colors.ColorsList;
+
+namespace Voxels;
+
+/// <summary>
+/// The sand of one colour: a square of side <see cref="size"/> on the floor, split into
+/// <see cref="chunkResolution"/>² chunks of <see cref="voxelResolution"/>² voxels. It builds and links its
+/// chunks per level and edits them with a square or circular stencil given in map coordinates, where (0, 0)
+/// is the square's lower-left corner and (size, size) its upper-right one. With the map object at the world
+/// origin, map point (u, v) is the floor point (u − size/2, v − size/2) in world x and z. The map hides
+/// itself when its colour is finished and shows itself again at the next cleanup.
+/// </summary>
+public sealed class VoxelMap : Component
+{
+    [Authored] public float size = 2f;
+    [Authored] public int voxelResolution = 8;
+    [Authored] public int chunkResolution = 2;
+    /// <summary>Degrees; gives the cells' sharp-feature limit.</summary>
+    [Authored] public float maxFeatureAngle = 135f;
+    /// <summary>Degrees; gives the cells' parallel limit.</summary>
+    [Authored] public float maxParallelAngle = 8f;
+    [Authored] public bool enableWall;
+    [Authored] public Template? voxelGridTemplate;
+
+    /// <summary>Row-major: chunk (x, y) at y · chunkResolution + x. Empty until <see cref="Initialize"/>.</summary>
+    public VoxelGrid[] chunks = [];
+    public float chunkSize;
+    public float voxelSize;
+    public float halfSize;
+    /// <summary>The state the next edit writes (see <see cref="FillType"/>).</summary>
+    public int fillTypeIndex = 1;
+    /// <summary>The stencil the next edit uses (see <see cref="StencilType"/>).</summary>
+    public int stencilIndex;
+    /// <summary>Receives the changed-voxel count of paint edits that nobody reports.</summary>
+    internal int _changedVoxels;
+    private readonly string _voxelGridParentName = "VoxelGrids";
+    private SceneObject? _voxelGridParent;
+    /// <summary>Index <see cref="StencilType.Square"/> and <see cref="StencilType.Circle"/>; reused for every edit.</summary>
+    public readonly VoxelStencil[] stencils = [new VoxelStencil(), new VoxelStencilCircle()];
+    [Authored] private EColorType _colorType = default;
+    [Authored] private Transform? _transform = null;
+
+    public Vec3 WorldCenter => MapTransform.Position;
+    public EColorType ColorType => _colorType;
+
+    /// <summary>Whether the chunks are built (between <see cref="Initialize"/> and <see cref="Deinitialize"/>).</summary>
+    public bool IsBuilt => _voxelGridParent is not null;
+
+    private Transform MapTransform =>
+        _transform ?? throw new InvalidOperationException($"VoxelMap on '{SceneObject.Path}': _transform is not set; point it at the map's own transform.");
+
+    protected override void OnCreate()
+    {
+        Hub.ColorFinished.Subscribe(color =>
+        {
+            if (color == _colorType)
+                SceneObject.SetActive(false);
+        }).AddTo(this);
+        Hub.Cleanup.Subscribe(() => SceneObject.SetActive(true)).AddTo(this);
+    }
+
+    /// <summary>
+    /// Builds the chunks, all empty: a container under the map, the chunks placed on the floor and linked
+    /// to their right-hand, upper and diagonal neighbours. The chunk plane ends with chunk x along world x,
+    /// chunk y along world z and chunk −z upwards.
+    /// </summary>
+    public void Initialize()
+    {
+        Validate();
+        if (IsBuilt)
+            Deinitialize();
+        chunkSize = size / chunkResolution;
+        voxelSize = chunkSize / voxelResolution;
+        halfSize = size * 0.5f;
+        chunks = new VoxelGrid[chunkResolution * chunkResolution];
+
+        var parent = new SceneObject(_voxelGridParentName);
+        Scene.Add(parent);
+        parent.Transform.SetParent(MapTransform, worldPositionStays: true);
+        parent.Transform.Rotate(new Vec3(-90f, 0f, 0f));
+        _voxelGridParent = parent;
+
+        for (int i = 0, y = 0; y < chunkResolution; y++)
+        {
+            for (int x = 0; x < chunkResolution; x++, i++)
+                CreateChunk(i, x, y);
+        }
+
+        MapTransform.Rotate(new Vec3(90f, 0f, 0f));
+    }
+
+    /// <summary>Destroys the chunk container with every chunk and mesh (at the end of the frame); edits change nothing until the next build.</summary>
+    public void Deinitialize()
+    {
+        _voxelGridParent?.Destroy();
+        _voxelGridParent = null;
+        chunks = [];
+    }
+
+    private void CreateChunk(int i, int x, int y)
+    {
+        SceneObject instance = Instantiate(voxelGridTemplate!);
+        VoxelGrid chunk = instance.GetComponent<VoxelGrid>()
+            ?? throw new InvalidOperationException($"VoxelMap on '{SceneObject.Path}': voxelGridTemplate '{voxelGridTemplate!.Name}' has no VoxelGrid on its root.");
+        chunk.voxelMap = this;
+        chunk.Initialize(voxelResolution, chunkSize, maxFeatureAngle, maxParallelAngle, enableWall, size);
+        chunk.Transform.SetParent(_voxelGridParent!.Transform, worldPositionStays: true);
+        chunk.Transform.LocalPosition = new Vec3(chunkSize * x - halfSize, 0f, chunkSize * y - halfSize);
+
+        chunks[i] = chunk;
+        if (x > 0)
+            chunks[i - 1].xNeighbor = chunk;
+        if (y > 0)
+        {
+            chunks[i - chunkResolution].yNeighbor = chunk;
+            if (x > 0)
+                chunks[i - chunkResolution - 1].xyNeighbor = chunk;
+        }
+    }
+
+    /// <summary>
+    /// Applies <c>stencils[stencilIndex]</c> with state <see cref="fillTypeIndex"/> at <paramref name="center"/>
+    /// (map coordinates) with <paramref name="radius"/> (half the side for the square) to every chunk within
+    /// one voxel of the brush. Chunks are edited from the top row down and right to left, because a chunk
+    /// computes the crossings into its right-hand and upper neighbours from their already edited voxels.
+    /// Before the chunks are built nothing changes.
+    /// </summary>
+    /// <param name="changedVoxelsCount">The number of voxels whose state changed, over all chunks.</param>
+    public void EditVoxels(Vec2 center, float radius, out int changedVoxelsCount)
+    {
+        changedVoxelsCount = 0;
+        if (!float.IsFinite(center.X) || !float.IsFinite(center.Y))
+            throw new ArgumentOutOfRangeException(nameof(center), center, $"VoxelMap on '{SceneObject.Path}': the brush centre must be finite.");
+        if (!(radius >= 0f) || !float.IsFinite(radius))
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, $"VoxelMap on '{SceneObject.Path}': the brush radius must be a finite number of at least 0.");
+        if ((uint)stencilIndex >= (uint)stencils.Length)
+            throw new InvalidOperationException($"VoxelMap on '{SceneObject.Path}': stencilIndex {stencilIndex} names no stencil (0 square, 1 circle).");
+        if (chunks.Length == 0)
+            return;
+
+        VoxelStencil stencil = stencils[stencilIndex];
+        stencil.Initialize(fillTypeIndex, radius);
+        stencil.SetCenter(center.X, center.Y);
+
+        int xStart = Math.Max(0, (int)((stencil.XStart - voxelSize) / chunkSize));
+        int xEnd = Math.Min(chunkResolution - 1, (int)((stencil.XEnd + voxelSize) / chunkSize));
+        int yStart = Math.Max(0, (int)((stencil.YStart - voxelSize) / chunkSize));
+        int yEnd = Math.Min(chunkResolution - 1, (int)((stencil.YEnd + voxelSize) / chunkSize));
+        if (yEnd < yStart)
+            return;
+
+        for (int y = yEnd; y >= yStart; y--)
+        {
+            int i = y * chunkResolution + xEnd;
+            for (int x = xEnd; x >= xStart; x--, i--)
+            {
+                stencil.SetCenter(center.X - x * chunkSize, center.Y - y * chunkSize);
+                chunks[i].Apply(stencil, out int changed);
+                changedVoxelsCount += changed;
+            }
+        }
+    }
+
+    private void Validate()
+    {
+        string where = $"VoxelMap on '{SceneObject.Path}'";
+        if (!(size > 0f) || !float.IsFinite(size))
+            throw new InvalidOperationException($"{where}: size {size} must be a positive number.");
+        if (voxelResolution < 1)
+            throw new InvalidOperationException($"{where}: voxelResolution {voxelResolution} must be at least 1.");
+        if (chunkResolution < 1)
+            throw new InvalidOperationException($"{where}: chunkResolution {chunkResolution} must be at least 1.");
+        if (voxelGridTemplate is null)
+            throw new InvalidOperationException($"{where}: voxelGridTemplate is not set.");
+        _ = MapTransform;
+    }
+}

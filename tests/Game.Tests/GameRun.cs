@@ -1,0 +1,45 @@
+using Stage.Content;
+using Stage.Loop;
+using Stage.SceneGraph;
+using UpdateSys;
+
+namespace Game.Tests;
+
+/// <summary>
+/// The game as <c>sandbrush --headless</c> runs it: every start-up hook of the game, the committed content,
+/// the main scene, a private data folder.
+/// </summary>
+internal sealed class GameRun : IDisposable
+{
+    private static readonly System.Reflection.Assembly GameAssembly = typeof(UpdateSystem).Assembly;
+
+    public GameRun(string dataDir, string scene = "main", int seed = 5)
+    {
+        UpdateSystem.ResetForTests();
+        TickUpdateSystem.ResetForTests();
+        DataDir = dataDir;
+        var engine = new Engine(new EngineOptions { Seed = seed, DataPath = dataDir });
+        engine.StartupHooks.AddFromAssembly(GameAssembly);
+        string root = ContentFolder.FindInCheckout(AppContext.BaseDirectory) ?? ContentFolder.Find();
+        var content = new ContentLibrary(root, [GameAssembly]);
+        Host = new HeadlessHost(engine);
+        Host.Start(s => content.LoadScene(s, scene));
+    }
+
+    public HeadlessHost Host { get; }
+    public string DataDir { get; }
+    public Scene Scene => Host.Scene;
+    public string SaveFile => Path.Combine(DataDir, "Data", "PlayerData.dat");
+
+    public static string NewDataDir() => Path.Combine(Path.GetTempPath(), "sandbrush-game-tests", Guid.NewGuid().ToString("N"));
+
+    /// <summary>Ends the run as the application does: pause (which saves), then shut down.</summary>
+    public void Quit() => Host.Quit();
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        UpdateSystem.ResetForTests();
+        TickUpdateSystem.ResetForTests();
+    }
+}
