@@ -52,9 +52,11 @@ internal sealed class SandMapsWorld : IDisposable
         Manager.PaintAndClearAnotherLayersInUVPos(colour, stencil, mapCenter, radius);
 
     /// <summary>The filled voxels of a map, or those whose centres lie within <paramref name="radius"/> of a map point.</summary>
-    public int Sand(EColorType colour, Vec2? center = null, float radius = float.PositiveInfinity)
+    public int Sand(EColorType colour, Vec2? center = null, float radius = float.PositiveInfinity) => Sand(Map(colour), center, radius);
+
+    /// <inheritdoc cref="Sand(EColorType, Vec2?, float)"/>
+    public static int Sand(VoxelMap map, Vec2? center = null, float radius = float.PositiveInfinity)
     {
-        VoxelMap map = Map(colour);
         int count = 0;
         for (int i = 0; i < map.chunks.Length; i++)
         {
