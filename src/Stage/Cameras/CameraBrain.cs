@@ -15,6 +15,7 @@ namespace Stage.Cameras;
 public sealed class CameraBrain : Behaviour
 {
     private Camera? _camera;
+    private VirtualCameraRegistry? _registry;
     private CameraPose _blendFrom;
     private float _blendElapsed;
     private float _blendTime = 1f;
@@ -38,11 +39,15 @@ public sealed class CameraBrain : Behaviour
     /// <summary>Fires with the new live camera (or null when none is left) as soon as the choice changes.</summary>
     public Subject<VirtualCamera?> LiveCameraChanged { get; } = new();
 
-    protected internal override void OnCreate() => _camera = GetComponent<Camera>();
+    protected internal override void OnCreate()
+    {
+        _camera = GetComponent<Camera>();
+        _registry = VirtualCameraRegistry.Of(Engine);
+    }
 
     protected internal override void OnLateFrame()
     {
-        IReadOnlyList<VirtualCamera> cameras = VirtualCameraRegistry.Of(Engine).Cameras;
+        IReadOnlyList<VirtualCamera> cameras = _registry!.Cameras;
         float deltaTime = Time.DeltaTime;
         for (int i = 0; i < cameras.Count; i++)
             cameras[i].UpdatePlacement(deltaTime);

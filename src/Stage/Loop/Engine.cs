@@ -69,7 +69,17 @@ public sealed class Engine : IDisposable
         return system;
     }
 
-    public T? GetSystem<T>() where T : EngineSystem => _systems.OfType<T>().FirstOrDefault();
+    /// <summary>The first system of type <typeparamref name="T"/>, or null; allocates nothing, so it may be called per frame.</summary>
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (EngineSystem system in _systems)
+        {
+            if (system is T match)
+                return match;
+        }
+
+        return null;
+    }
 
     /// <summary>
     /// Runs the before-scene hooks, lets <paramref name="loadFirstScene"/> create the first scene's objects,

@@ -1,5 +1,5 @@
-using Stage.Loop;
 using Stage.Maths;
+using Stage.Physics;
 using Stage.Platform;
 using Stage.SceneGraph;
 
@@ -8,6 +8,7 @@ namespace Stage.Particles;
 public sealed partial class ParticleSystem
 {
     private RandomGenerator _random = new(1);
+    private PhysicsWorld? _physics;
     private int _emittedInCycle;
 
     /// <summary>Advances the system by <paramref name="deltaTime"/> seconds: moves, collides and retires particles, then emits.</summary>
@@ -119,7 +120,7 @@ public sealed partial class ParticleSystem
         Vec3 gravity = Gravity * GravityModifier;
         if (!world)
             gravity = Transform.InverseTransformDirection(gravity);
-        IParticleCollisionQuery? query = CollisionEnabled ? ResolveCollisionQuery() : null;
+        PhysicsWorld? physics = CollisionEnabled ? _physics ??= PhysicsWorld.Of(Engine) : null;
 
         int i = 0;
         while (i < ParticleCount)
@@ -134,9 +135,9 @@ public sealed partial class ParticleSystem
 
             particle.Velocity += gravity * deltaTime;
             Vec3 next = particle.Position + particle.Velocity * deltaTime;
-            if (query is null)
+            if (physics is null)
                 particle.Position = next;
-            else if (Collide(query, ref particle, next, world))
+            else if (Collide(physics, ref particle, next, world))
             {
                 RemoveAt(i);
                 continue;
@@ -147,57 +148,26 @@ public sealed partial class ParticleSystem
     }
 
     /// <summary>Moves the particle to <paramref name="next"/> or to its hit; true when it hit and dies of it.</summary>
-    private bool Collide(IParticleCollisionQuery query, ref Particle particle, Vec3 next, bool world)
+    private bool Collide(PhysicsWorld physics, ref Particle particle, Vec3 next, bool world)
     {
         Vec3 from = world ? particle.Position : Transform.TransformPoint(particle.Position);
         Vec3 to = world ? next : Transform.TransformPoint(next);
-        if (!query.CastParticle(from, to, CollisionRadius, CollisionMask, out ParticleCollision hit))
+        if (!physics.SphereCast(from, to, CollisionRadius, CollisionMask, out RaycastHit hit))
         {
             particle.Position = next;
             return false;
         }
 
-        NotifyCollision(hit);
+        PhysicsWorld.SendParticleCollision(SceneObject, hit.Collider, hit.Point);
         if (KillOnCollision)
             return true;
         Vec3 normal = world ? hit.Normal : Transform.InverseTransformDirection(hit.Normal);
         Vec3 reflected = particle.Velocity - 2f * Vec3.Dot(particle.Velocity, normal) * normal;
         particle.Velocity = reflected * MathUtil.Clamp01(Bounce);
-        Vec3 rest = hit.Point + hit.Normal * CollisionRadius;
+        // Rest a little off the surface, so the next sweep does not start touching it.
+        Vec3 rest = hit.Point + hit.Normal * (CollisionRadius + BounceClearance);
         particle.Position = world ? rest : Transform.InverseTransformPoint(rest);
         return false;
-    }
-
-    private void NotifyCollision(in ParticleCollision hit)
-    {
-        IReadOnlyList<Component> components = SceneObject.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (components[i] is not IParticleCollisionHandler handler || !components[i].IsActiveAndEnabled)
-                continue;
-            try
-            {
-                handler.OnParticleCollision(this, hit);
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, $"{components[i].GetType().Name}.OnParticleCollision on '{SceneObject.Path}'");
-            }
-        }
-    }
-
-    private IParticleCollisionQuery? ResolveCollisionQuery()
-    {
-        if (CollisionQuery is not null)
-            return CollisionQuery;
-        IReadOnlyList<EngineSystem> systems = Engine.Systems;
-        for (int i = 0; i < systems.Count; i++)
-        {
-            if (systems[i] is IParticleCollisionQuery query)
-                return query;
-        }
-
-        return null;
     }
 
     private void RemoveAt(int index)

@@ -18,6 +18,8 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>World gravity that <see cref="GravityModifier"/> scales.</summary>
     public static readonly Vec3 Gravity = new(0f, -9.81f, 0f);
 
+    private const float BounceClearance = 0.005f;
+
     private Particle[] _particles = new Particle[1000];
     private float _duration = 5f;
     private float _emissionRate = 10f;
@@ -100,7 +102,10 @@ public sealed partial class ParticleSystem : Behaviour
         }
     }
 
-    /// <summary>Particles test against the physics world; see <see cref="IParticleCollisionQuery"/>.</summary>
+    /// <summary>
+    /// Particles sweep against the solid colliders of the physics world; each hit is reported to the
+    /// <see cref="Physics.IParticleCollisionHandler"/>s on this object, with the collider and the point.
+    /// </summary>
     public bool CollisionEnabled { get; set; }
 
     /// <summary>Layers the particles collide with; all by default.</summary>
@@ -113,9 +118,6 @@ public sealed partial class ParticleSystem : Behaviour
 
     /// <summary>Share of the speed kept, reflected, when a particle bounces (0..1).</summary>
     public float Bounce { get; set; } = 0.3f;
-
-    /// <summary>Overrides the physics world found among the engine's systems.</summary>
-    public IParticleCollisionQuery? CollisionQuery { get; set; }
 
     /// <summary>Draws each particle with a streak behind it, along its last <see cref="TrailTime"/> seconds of flight.</summary>
     public bool TrailEnabled { get; set; }

@@ -96,5 +96,5 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
             rect.FeedbackScale = pressed ? PressedScale : 1f;
     }
 
-    private RectTransform? OwnRect() => IsDestroyed ? null : GetComponent<RectTransform>();
+    private RectTransform? OwnRect() => IsCreated && !IsDestroyed ? GetComponent<RectTransform>() : null;
 }

@@ -1,6 +1,6 @@
-using Stage.Loop;
 using Stage.Maths;
 using Stage.Particles;
+using Stage.Physics;
 using Stage.SceneGraph;
 using Stage.Tests.Support;
 
@@ -142,30 +142,11 @@ public sealed class ParticleSystemTests : IDisposable
         Assert.Equal(new Vec3(5f, 0f, 0f), local.WorldPosition(local.Particles[0]));
     }
 
-    private sealed class Floor : EngineSystem, IParticleCollisionQuery
-    {
-        public Component Collider { get; init; } = null!;
-        public int LastMask { get; private set; }
-
-        public bool CastParticle(Vec3 from, Vec3 to, float radius, int layerMask, out ParticleCollision hit)
-        {
-            LastMask = layerMask;
-            if (to.Y - radius > 0f)
-            {
-                hit = default;
-                return false;
-            }
-
-            hit = new ParticleCollision(new Vec3(to.X, 0f, to.Z), Vec3.Up, Collider);
-            return true;
-        }
-    }
-
     private sealed class HitRecorder : Component, IParticleCollisionHandler
     {
-        public List<Component> Colliders { get; } = [];
+        public List<(Collider Collider, Vec3 Point)> Hits { get; } = [];
 
-        public void OnParticleCollision(ParticleSystem system, in ParticleCollision collision) => Colliders.Add(collision.Collider);
+        public void OnParticleCollision(Collider other, Vec3 point) => Hits.Add((other, point));
     }
 
     [Theory]
@@ -173,26 +154,29 @@ public sealed class ParticleSystemTests : IDisposable
     [InlineData(false)]
     public void Colliding_particles_tell_the_owning_object_which_collider_they_hit(bool killOnCollision)
     {
-        SceneObject ground = _world.Add("Ground");
-        var floor = _world.Engine.AddSystem(new Floor { Collider = ground.AddComponent<HitRecorder>() });
+        SceneObject ground = _world.Add("Ground", new Vec3(0f, -0.5f, 0f));
+        ground.AddComponent<BoxCollider>().Size = new Vec3(20f, 1f, 20f);
+        SceneObject wall = _world.Add("Wall", new Vec3(0f, 0.5f, 0f));
+        wall.AddComponent<BoxCollider>().Size = Vec3.One * 0.2f;
+        wall.Layer = 3;
         ParticleSystem system = AddSystem(s =>
         {
             s.ConeAngle = 0f;
             s.StartSpeed = 0f;
             s.GravityModifier = 1f;
             s.CollisionEnabled = true;
-            s.CollisionMask = 1 << 3;
+            s.CollisionMask = LayerMask.Everything.Without(3);
             s.KillOnCollision = killOnCollision;
             s.Bounce = 0.5f;
             s.Bursts = [new ParticleBurst(0f, 3)];
         }, position: new Vec3(0f, 1f, 0f));
         HitRecorder recorder = system.SceneObject.AddComponent<HitRecorder>();
 
-        _world.Step(10);
+        _world.Step(12);
 
-        Assert.Equal(3, recorder.Colliders.Count);
-        Assert.All(recorder.Colliders, c => Assert.Same(ground, c.SceneObject));
-        Assert.Equal(1 << 3, floor.LastMask);
+        Assert.Equal(3, recorder.Hits.Count);
+        Assert.All(recorder.Hits, hit => Assert.Same(ground, hit.Collider.SceneObject));
+        Assert.All(recorder.Hits, hit => Assert.Equal(0f, hit.Point.Y, 2));
         if (killOnCollision)
         {
             Assert.Equal(0, system.ParticleCount);
@@ -200,15 +184,18 @@ public sealed class ParticleSystemTests : IDisposable
         else
         {
             Assert.Equal(3, system.ParticleCount);
-            Assert.All(system.Particles.ToArray(), p => Assert.True(p.Velocity.Y > 0f && p.Position.Y >= 0f));
+            Assert.All(system.Particles.ToArray(), p => Assert.True(p.Velocity.Y > 0f && p.Position.Y > 0f));
         }
     }
 
     [Fact]
-    public void A_running_system_allocates_nothing_per_frame()
+    public void A_running_colliding_system_allocates_nothing_per_frame()
     {
+        SceneObject ground = _world.Add("Ground", new Vec3(0f, -0.5f, 0f));
+        ground.AddComponent<BoxCollider>().Size = new Vec3(20f, 1f, 20f);
         AddSystem(s =>
         {
+            s.CollisionEnabled = true;
             s.EmissionRate = 200f;
             s.StartLifetime = new FloatRange(0.2f, 0.6f);
             s.GravityModifier = 1f;

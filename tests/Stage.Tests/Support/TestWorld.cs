@@ -1,6 +1,7 @@
 using Stage.Loop;
 using Stage.Maths;
 using Stage.SceneGraph;
+using Stage.Testing;
 
 namespace Stage.Tests.Support;
 
@@ -9,11 +10,11 @@ public sealed class TestWorld : IDisposable
 {
     public TestWorld(float frameTime = HeadlessHost.DefaultFrameTime)
     {
-        Engine = new Engine(new EngineOptions { Seed = 1, DataPath = Path.GetTempPath() });
-        Host = new HeadlessHost(Engine, frameTime).Start(_ => { });
+        Host = TestEngine.Start();
+        Host.FrameTime = frameTime;
     }
 
-    public Engine Engine { get; }
+    public Engine Engine => Host.Engine;
     public HeadlessHost Host { get; }
     public Scene Scene => Engine.Scene;
 

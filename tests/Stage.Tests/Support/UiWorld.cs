@@ -1,10 +1,11 @@
 using Stage.Maths;
 using Stage.SceneGraph;
+using Stage.Testing;
 using Stage.UI;
 
 namespace Stage.Tests.Support;
 
-/// <summary>A test world with a canvas, helpers to place elements and a pointer to press, drag and release.</summary>
+/// <summary>A test world with a canvas, helpers to place elements, and the pointer in canvas units.</summary>
 public sealed class UiWorld : IDisposable
 {
     public UiWorld(int width = 540, int height = 960)
@@ -49,29 +50,13 @@ public sealed class UiWorld : IDisposable
     /// <summary>Window pixels of a canvas point, at the canvas's current scale.</summary>
     public Vec2 Screen(Vec2 canvasPoint) => Canvas.CanvasToScreen(canvasPoint);
 
-    public void Press(Vec2 canvasPoint)
-    {
-        World.Engine.Input.ReportPointer(Screen(canvasPoint), true);
-        World.Step();
-    }
+    public void Press(Vec2 canvasPoint) => World.Host.PressPointer(Screen(canvasPoint));
 
-    public void DragTo(Vec2 canvasPoint)
-    {
-        World.Engine.Input.ReportPointer(Screen(canvasPoint), true);
-        World.Step();
-    }
+    public void DragTo(Vec2 canvasPoint) => World.Host.DragPointer(Screen(canvasPoint));
 
-    public void Release(Vec2 canvasPoint)
-    {
-        World.Engine.Input.ReportPointer(Screen(canvasPoint), false);
-        World.Step();
-    }
+    public void Release(Vec2 canvasPoint) => World.Host.ReleasePointer(Screen(canvasPoint));
 
-    public void Tap(Vec2 canvasPoint)
-    {
-        Press(canvasPoint);
-        Release(canvasPoint);
-    }
+    public void Tap(Vec2 canvasPoint) => World.Host.Tap(Screen(canvasPoint));
 
     public void Dispose() => World.Dispose();
 }

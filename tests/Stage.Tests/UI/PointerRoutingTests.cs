@@ -1,6 +1,7 @@
 using Stage.Maths;
 using Stage.Platform;
 using Stage.SceneGraph;
+using Stage.Testing;
 using Stage.Tests.Support;
 using Stage.UI;
 
@@ -97,7 +98,8 @@ public sealed class PointerRoutingTests : IDisposable
         Assert.Equal(0.95f, button.GetComponent<RectTransform>()!.CanvasRect.Width / 300f, 4);
         Assert.Equal(button.PressedTint, button.GetComponent<Image>()!.DrawColor);
         _ui.Release(new Vec2(540f, 1000f));
-        Assert.Equal(1, clicks);
+        _ui.World.Host.Tap(button.GetComponent<RectTransform>()!);
+        Assert.Equal(2, clicks);
     }
 
     [Fact]
@@ -116,6 +118,7 @@ public sealed class PointerRoutingTests : IDisposable
 
         Assert.Equal(["down@540,960", "up@540,960", "click@540,960"], popup.Events);
         Assert.Equal(6, game.Events.Count);
+        Assert.Same(game.GetComponent<Image>(), UISystem.Of(_ui.World.Engine).HitTest(_ui.Screen(new Vec2(540f, 300f))));
     }
 
     [Fact]
