@@ -32,7 +32,6 @@ public sealed class Drawer : Behaviour
     public Subject<IReadOnlyList<ClearVoxelsData>> VoxelsChanged { get; } = new();
 
     public FillType FillType => _fillType;
-    public IReadOnlyList<DrawerPoint> Points => _points;
 
     protected override void OnEnable()
     {
