@@ -93,7 +93,7 @@ public static class Program
         {
             host.Start(loadFirstScene);
         }
-        catch (InvalidOperationException ex)
+        catch (WindowUnavailableException ex)
         {
             Console.Error.WriteLine(ex.Message);
             return 69;

@@ -116,10 +116,12 @@ public sealed class WindowHost : IDisposable
     private void OpenWindow()
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        // Without a frame-rate cap there is no vertical sync either, so frame times show the real cost.
+        ConfigFlags sync = _options.TargetFps > 0 ? ConfigFlags.VSyncHint : 0;
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | sync);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!RL.IsWindowReady())
-            throw new InvalidOperationException("Could not open a window (is there a display and an OpenGL 3.3 driver?).");
+            throw new WindowUnavailableException("Could not open a window (is there a display and an OpenGL 3.3 driver?).");
         _windowOpen = true;
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);

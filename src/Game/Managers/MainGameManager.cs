@@ -89,6 +89,12 @@ public sealed class MainGameManager : Behaviour
         BuildColorTable();
     }
 
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+            Instance = null!;
+    }
+
     private LevelData CurrentLevel =>
         _currentLevelData ?? throw new InvalidOperationException("No level has been loaded yet.");
 

@@ -46,6 +46,12 @@ public sealed class SkillsManager : Behaviour
         Hub.SkillUpgraded.Subscribe(SetSkillsValue).AddTo(this);
     }
 
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+            Instance = null!;
+    }
+
     private void SetSkillsValue()
     {
         SkillsLevelData levels = PlayerDataSaver.SkillsData;

@@ -17,13 +17,11 @@ public sealed unsafe class CanvasOverlay(Engine engine, GpuTextureCache textures
     private const int CornerSegments = 10;
     private readonly List<Graphic> _graphics = [];
     private readonly Utf8TextCache _text = new();
-    private UISystem? _ui;
     private readonly Vec2[] _fan = new Vec2[FillGeometry.MaxRadialPoints];
 
     public void Draw(int screenWidth, int screenHeight)
     {
-        // Looked up once: the engine's system lookup goes through LINQ and allocates.
-        if ((_ui ??= engine.GetSystem<UISystem>()) is not { } ui)
+        if (engine.GetSystem<UISystem>() is not { } ui)
             return;
         IReadOnlyList<Canvas> canvases = ui.Canvases;
         for (int c = 0; c < canvases.Count; c++)

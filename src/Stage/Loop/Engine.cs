@@ -31,6 +31,10 @@ public sealed class Engine : IDisposable
     private double _physicsAccumulator;
     private bool _started;
     private bool _shutDown;
+    private bool _inFrame;
+    private bool _quitAfterFrame;
+    private bool _disposeAfterFrame;
+    private volatile bool _quitRequested;
 
     public Engine(EngineOptions? options = null)
     {
@@ -59,8 +63,8 @@ public sealed class Engine : IDisposable
     public DebugOptionsRegistry DebugOptions { get; } = new();
     public IReadOnlyList<EngineSystem> Systems => _systems;
 
-    /// <summary>Set by <see cref="RequestQuit"/>; the host ends the run after the current frame.</summary>
-    public bool QuitRequested { get; private set; }
+    /// <summary>Set by <see cref="RequestQuit"/> (from any thread); the host ends the run after the current frame.</summary>
+    public bool QuitRequested => _quitRequested;
 
     /// <summary>Adds a system; one added during a frame (a physics world made on demand) takes part from the next phase on.</summary>
     public T AddSystem<T>(T system) where T : EngineSystem
@@ -101,6 +105,78 @@ public sealed class Engine : IDisposable
         ObjectDisposedException.ThrowIf(_shutDown, this);
         if (!_started)
             throw new InvalidOperationException("Start the engine before running frames.");
+        _inFrame = true;
+        try
+        {
+            RunPhases(elapsedSeconds);
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+
+        // A quit asked for during the frame tears down here, once the frame has finished.
+        if (_quitAfterFrame)
+            Quit();
+        else if (_disposeAfterFrame)
+            Dispose();
+    }
+
+    /// <summary>Asks the host to end the run after the current frame.</summary>
+    public void RequestQuit() => _quitRequested = true;
+
+    /// <summary>
+    /// Ends the run: the application is paused first (so the game can save), then every object is destroyed,
+    /// the run's subscriptions are disposed and the systems shut down. Called during a frame, it takes effect
+    /// when that frame has finished.
+    /// </summary>
+    public void Quit()
+    {
+        if (_shutDown)
+            return;
+        if (_inFrame)
+        {
+            _quitAfterFrame = true;
+            RequestQuit();
+            return;
+        }
+
+        Application.NotifyPause(true);
+        Dispose();
+    }
+
+    /// <summary>Tears the run down without pausing first.</summary>
+    public void Dispose()
+    {
+        if (_shutDown)
+            return;
+        if (_inFrame)
+        {
+            _disposeAfterFrame = true;
+            RequestQuit();
+            return;
+        }
+
+        _shutDown = true;
+        Scene.DestroyAll();
+        Routines.StopAll();
+        foreach (IDisposable disposable in _disposeOnShutdown)
+            disposable.Dispose();
+        _disposeOnShutdown.Clear();
+        foreach (EngineSystem system in _systems)
+            system.Shutdown();
+    }
+
+    internal void DisposeOnShutdown(IDisposable disposable)
+    {
+        if (_shutDown)
+            disposable.Dispose();
+        else
+            _disposeOnShutdown.Add(disposable);
+    }
+
+    private void RunPhases(float elapsedSeconds)
+    {
         SceneLifecycle lifecycle = Scene.Lifecycle;
         Time.FrameCount++;
         Time.DeltaTime = Math.Clamp(elapsedSeconds, 0f, Time.MaxDeltaTime);
@@ -121,44 +197,6 @@ public sealed class Engine : IDisposable
             _systems[i].Render();
         Routines.Run(RoutineLoop.EndOfFrame);
         lifecycle.CompleteDestruction();
-    }
-
-    /// <summary>Asks the host to end the run after the current frame.</summary>
-    public void RequestQuit() => QuitRequested = true;
-
-    /// <summary>
-    /// Ends the run: the application is paused first (so the game can save), then every object is destroyed,
-    /// the run's subscriptions are disposed and the systems shut down.
-    /// </summary>
-    public void Quit()
-    {
-        if (_shutDown)
-            return;
-        Application.NotifyPause(true);
-        Dispose();
-    }
-
-    /// <summary>Tears the run down without pausing first.</summary>
-    public void Dispose()
-    {
-        if (_shutDown)
-            return;
-        _shutDown = true;
-        Scene.DestroyAll();
-        Routines.StopAll();
-        foreach (IDisposable disposable in _disposeOnShutdown)
-            disposable.Dispose();
-        _disposeOnShutdown.Clear();
-        foreach (EngineSystem system in _systems)
-            system.Shutdown();
-    }
-
-    internal void DisposeOnShutdown(IDisposable disposable)
-    {
-        if (_shutDown)
-            disposable.Dispose();
-        else
-            _disposeOnShutdown.Add(disposable);
     }
 
     private void RunPhysicsSteps(SceneLifecycle lifecycle)

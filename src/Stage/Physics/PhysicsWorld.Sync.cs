@@ -94,25 +94,31 @@ public sealed partial class PhysicsWorld
     private void WriteBackDynamicBodies()
     {
         _writeOrder.Clear();
+        _writeDepths.Clear();
+        int deepest = 0;
         foreach (Rigidbody rigidbody in _bodies)
         {
-            if (!rigidbody.IsKinematic && rigidbody.Body is not null)
-                InsertByDepth(rigidbody);
+            if (rigidbody.IsKinematic || rigidbody.Body is null)
+                continue;
+            int depth = Depth(rigidbody.Transform);
+            _writeOrder.Add(rigidbody);
+            _writeDepths.Add(depth);
+            deepest = Math.Max(deepest, depth);
+        }
+
+        for (int depth = 0; depth <= deepest; depth++)
+        {
+            for (int i = 0; i < _writeOrder.Count; i++)
+            {
+                if (_writeDepths[i] != depth)
+                    continue;
+                Rigidbody rigidbody = _writeOrder[i];
+                rigidbody.Transform.SetPositionAndRotation(rigidbody.Body!.Position.ToStage(), rigidbody.Body.Orientation.ToStage());
+            }
         }
 
         foreach (Rigidbody rigidbody in _writeOrder)
-            rigidbody.Transform.SetPositionAndRotation(rigidbody.Body!.Position.ToStage(), rigidbody.Body.Orientation.ToStage());
-        foreach (Rigidbody rigidbody in _writeOrder)
             rigidbody.SyncedVersion = rigidbody.Transform.Version;
-    }
-
-    private void InsertByDepth(Rigidbody rigidbody)
-    {
-        int depth = Depth(rigidbody.Transform);
-        int index = _writeOrder.Count;
-        while (index > 0 && Depth(_writeOrder[index - 1].Transform) > depth)
-            index--;
-        _writeOrder.Insert(index, rigidbody);
     }
 
     private static int Depth(Transform transform)

@@ -24,6 +24,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Collider> _colliders = [];
     private readonly List<Rigidbody> _bodies = [];
     private readonly List<Rigidbody> _writeOrder = [];
+    private readonly List<int> _writeDepths = [];
     private readonly List<Collider> _rebindScratch = [];
     private int _nextColliderId = 1;
     private bool _shutDown;

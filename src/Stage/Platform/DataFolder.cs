@@ -14,10 +14,13 @@ public static class DataFolder
         string? explicitDir = environment(EnvironmentVariable);
         if (!string.IsNullOrWhiteSpace(explicitDir))
             return Path.GetFullPath(explicitDir);
+        // A relative XDG_DATA_HOME is invalid and ignored, so the folder never depends on the working directory.
         string? xdg = environment("XDG_DATA_HOME");
-        if (!string.IsNullOrWhiteSpace(xdg))
-            return Path.Combine(Path.GetFullPath(xdg), "sandbrush");
-        string home = environment("HOME") ?? Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg))
+            return Path.Combine(xdg, "sandbrush");
+        string? home = environment("HOME");
+        if (string.IsNullOrWhiteSpace(home))
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return Path.Combine(home, ".local", "share", "sandbrush");
     }
 }

@@ -13,6 +13,9 @@ public sealed class Routine
     internal RoutineLoop Home { get; }
     internal double WakeTime { get; set; }
 
+    /// <summary>The component that started it, if any; the routine stops when that component is destroyed.</summary>
+    internal object? Owner { get; set; }
+
     public bool IsRunning { get; internal set; } = true;
 
     /// <summary>Stops the routine; it is not resumed again.</summary>

@@ -17,7 +17,8 @@ namespace Stage.SceneGraph;
 /// <item><see cref="OnLateFrame"/> — every frame, after all frame calls;</item>
 /// <item><see cref="OnAfterUpdates"/> — every frame, after the late calls and before rendering (mesh rebuilds);</item>
 /// <item><see cref="OnDisable"/> — when it stops being active and enabled, and before destruction;</item>
-/// <item><see cref="OnDestroy"/> — once, at the end of the frame in which it or its object was destroyed.</item>
+/// <item><see cref="OnDestroy"/> — once, at the end of the frame in which it or its object was destroyed; the
+///   routines it started stop then, and subscriptions tied to it end with its object.</item>
 /// </list>
 /// Per-step calls reach only started components that are active and enabled. An exception thrown by a
 /// lifecycle method is logged and does not stop the frame.
@@ -63,10 +64,11 @@ public abstract class Component
     /// <summary>Destroys this component at the end of the frame.</summary>
     public void Destroy() => SceneObject.DestroyComponent(this);
 
-    /// <summary>Starts a routine owned by this component's object; it stops when the object is destroyed.</summary>
+    /// <summary>Starts a routine owned by this component; it stops when the component or its object is destroyed.</summary>
     public Routine StartRoutine(IEnumerator<Wait> steps, RoutineLoop loop = RoutineLoop.Frame)
     {
         Routine routine = Engine.Routines.Start(steps, loop);
+        routine.Owner = this;
         SceneObject.OwnRoutine(routine);
         return routine;
     }

@@ -1,5 +1,6 @@
 using Stage.Loop;
 using Stage.Maths;
+using Stage.Platform;
 
 namespace Stage.SceneGraph;
 
@@ -88,11 +89,22 @@ public sealed class Scene
 
     internal void RemoveRoot(SceneObject root) => _roots.Remove(root);
 
+    /// <summary>
+    /// Destroys every object, including those that destruction calls create, for a bounded number of rounds
+    /// so that an object that keeps respawning cannot hold the shutdown up.
+    /// </summary>
     internal void DestroyAll()
     {
-        foreach (SceneObject root in _roots.ToArray())
-            root.Destroy();
-        Lifecycle.CompleteDestruction();
+        const int MaxRounds = 8;
+        for (int round = 0; round < MaxRounds && _roots.Count > 0; round++)
+        {
+            foreach (SceneObject root in _roots.ToArray())
+                root.Destroy();
+            Lifecycle.CompleteDestruction();
+        }
+
+        if (_roots.Count > 0)
+            Log.Error($"Shutdown left {_roots.Count} objects that kept creating others while being destroyed (first: '{_roots[0].Path}').");
     }
 
     private void Adopt(SceneObject root)

@@ -136,6 +136,7 @@ internal sealed class SceneLifecycle
         Deactivate(component);
         if (component.IsCreated)
             LifecycleCalls.Call(component, ComponentPhase.Destroy);
+        component.SceneObject.StopRoutinesOf(component);
         component.SceneObject.RemoveComponent(component);
         component.IsDestroyed = true;
     }

@@ -203,23 +203,52 @@ public sealed class SceneObject
         _routines.Add(routine);
     }
 
-    /// <summary>Changes the parent (the change itself is done by the transform) and moves the object between scenes.</summary>
-    internal void Reparent(SceneObject? newParent, Action relink)
+    internal void StopRoutinesOf(Component owner)
+    {
+        if (_routines is null)
+            return;
+        foreach (Routine routine in _routines)
+        {
+            if (routine.Owner == owner)
+                routine.Stop();
+        }
+
+        _routines.RemoveAll(r => !r.IsRunning);
+    }
+
+    /// <summary>
+    /// Checks a change of parent and takes this object out of its scene's roots; the transform then relinks and
+    /// calls <see cref="EndReparent"/>. An object in a scene stays in it: it can move under another object of
+    /// the same scene or to the root, not under a detached object or into another scene.
+    /// </summary>
+    /// <returns>The scene the object was in.</returns>
+    internal Scene? BeginReparent(SceneObject? newParent)
     {
         if (newParent is { IsDestroyed: true })
             throw new InvalidOperationException($"Cannot parent '{Name}' to the destroyed object '{newParent.Name}'.");
-        Scene? oldScene = Scene;
-        Scene? newScene = newParent is null ? oldScene : newParent.Scene;
+        if (Scene is not null && newParent is not null && newParent.Scene != Scene)
+        {
+            throw new InvalidOperationException(
+                $"Cannot move '{Path}' under '{newParent.Path}': it is not in the same scene. Destroy the object instead, or parent it within its scene.");
+        }
+
         if (Parent is null)
-            oldScene?.RemoveRoot(this);
-        relink();
+            Scene?.RemoveRoot(this);
+        return Scene;
+    }
+
+    /// <summary>Joins the new parent's scene (a detached object moved under a live one) and updates activation.</summary>
+    internal void EndReparent(Scene? oldScene, SceneObject? newParent)
+    {
+        Scene? newScene = newParent is null ? oldScene : newParent.Scene;
         if (newParent is null)
             newScene?.AddRoot(this);
         if (newScene != oldScene)
             SetSceneRecursive(newScene);
-        newScene?.Lifecycle.RefreshActivation(this);
         if (newScene is null)
             RefreshActiveInHierarchyDetached();
+        else
+            newScene.Lifecycle.RefreshActivation(this);
     }
 
     internal void SetSceneRecursive(Scene? scene)

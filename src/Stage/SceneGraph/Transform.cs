@@ -169,15 +169,14 @@ public sealed class Transform
                 throw new InvalidOperationException($"'{SceneObject.Name}' cannot become a child of its own descendant.");
         }
 
+        SceneObject? newParentObject = parent?.SceneObject;
+        Scene? oldScene = SceneObject.BeginReparent(newParentObject);
         Vec3 position = Position;
         Quat rotation = Rotation;
         Vec3 scale = LossyScale;
-        SceneObject.Reparent(parent?.SceneObject, () =>
-        {
-            Parent?._children.Remove(this);
-            Parent = parent;
-            parent?._children.Add(this);
-        });
+        Parent?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
         if (worldPositionStays)
         {
             Vec3 parentScale = parent?.LossyScale ?? Vec3.One;
@@ -186,7 +185,9 @@ public sealed class Transform
             _localScale = DivideByScale(scale, parentScale);
         }
 
+        // The new placement is in effect before the move can create or enable any component.
         MarkWorldDirty();
+        SceneObject.EndReparent(oldScene, newParentObject);
     }
 
     /// <summary>Finds a descendant by a '/'-separated path of names, e.g. "Body/Head".</summary>

@@ -1,4 +1,5 @@
 using Stage.Loop;
+using Stage.Maths;
 using Stage.SceneGraph;
 
 namespace Stage.UI;
@@ -19,6 +20,9 @@ public sealed class UISystem : EngineSystem
 
     /// <summary>The element the pointer went down on, while it is held.</summary>
     public SceneObject? PressedObject => _router.Pressed;
+
+    /// <summary>The topmost raycast-target graphic under a window point (top-left origin, y down), over all canvases.</summary>
+    public Graphic? HitTest(Vec2 screenPoint) => _router.HitTest(screenPoint);
 
     /// <summary>The engine's interface system, created when first asked for.</summary>
     public static UISystem Of(Engine engine) => engine.GetSystem<UISystem>() ?? engine.AddSystem(new UISystem(engine));

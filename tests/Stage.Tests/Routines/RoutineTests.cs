@@ -57,5 +57,69 @@ public class RoutineTests
         }
     }
 
+    [Fact]
+    public void A_routine_of_a_destroyed_component_stops_while_its_object_lives_on()
+    {
+        int steps = 0;
+        using HeadlessHost host = TestEngine.Start();
+        SceneObject owner = host.Scene.Add(new SceneObject());
+        var component = owner.AddComponent<Marker>();
+        component.StartRoutine(Counting(() => steps++));
+        host.Step();
+        component.Destroy();
+        host.RunFrames(3);
+        Assert.Equal(2, steps); // frame 1 and the frame of the destroy request
+        Assert.False(owner.IsDestroyed);
+    }
+
+    [Fact]
+    public void Routines_started_during_a_pass_wait_for_the_next_and_stopped_ones_never_resume()
+    {
+        var log = new List<string>();
+        using HeadlessHost host = TestEngine.Start();
+        Routine? stopped = null;
+        host.Engine.Routines.Start(Starter());
+        stopped = host.Engine.Routines.Start(Counting(() => log.Add($"stopped one ran@{host.Time.FrameCount}")));
+        stopped.Stop();
+        host.RunFrames(3);
+        Assert.Equal(["starter@1", "child@2", "child@3"], log);
+        Assert.False(stopped.IsRunning);
+
+        IEnumerator<Wait> Starter()
+        {
+            log.Add($"starter@{host.Time.FrameCount}");
+            host.Engine.Routines.Start(Counting(() => log.Add($"child@{host.Time.FrameCount}")));
+            yield break;
+        }
+    }
+
+    [Fact]
+    public void A_throwing_routine_is_logged_and_ends()
+    {
+        using var log = Stage.Platform.Log.Capture();
+        int after = 0;
+        using HeadlessHost host = TestEngine.Start();
+        host.Engine.Routines.Start(Throwing());
+        host.Engine.Routines.Start(Counting(() => after++));
+        host.RunFrames(2);
+        Assert.Single(log.Errors, e => e.Contains("Routine failed") && e.Contains("routine broke"));
+        Assert.Equal(2, after);
+
+        static IEnumerator<Wait> Throwing()
+        {
+            yield return Wait.NextFrame;
+            throw new InvalidOperationException("routine broke");
+        }
+    }
+
+    private static IEnumerator<Wait> Counting(Action step)
+    {
+        while (true)
+        {
+            step();
+            yield return Wait.NextFrame;
+        }
+    }
+
     private sealed class Marker : Component;
 }

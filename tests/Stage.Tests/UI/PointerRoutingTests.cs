@@ -118,6 +118,7 @@ public sealed class PointerRoutingTests : IDisposable
 
         Assert.Equal(["down@540,960", "up@540,960", "click@540,960"], popup.Events);
         Assert.Equal(6, game.Events.Count);
+        Assert.Same(game.GetComponent<Image>(), UISystem.Of(_ui.World.Engine).HitTest(_ui.Screen(new Vec2(540f, 300f))));
     }
 
     [Fact]
