@@ -5,7 +5,11 @@ using Voxels;
 
 namespace GameApp.Sandbox;
 
-/// <summary>Shows the share of the sandbox's sand that has been cleared on the bar and the gauge.</summary>
+/// <summary>
+/// Shows on the bar and the gauge the share of the sandbox's sand that has been cleared, measured against
+/// the sand on the maps at the first late frame that finds any (the maps are built and filled during the
+/// first frame).
+/// </summary>
 public sealed class SandboxProgress : Component
 {
     [Authored] private Image? _bar = null;
@@ -14,27 +18,36 @@ public sealed class SandboxProgress : Component
     private readonly List<VoxelMap> _maps = [];
     private int _initial;
 
-    /// <summary>0 before anything is cleared, 1 when all the sand seen at the first frame is gone.</summary>
+    /// <summary>0 before anything is cleared, 1 when all the sand is gone.</summary>
     public float Cleared { get; private set; }
 
-    protected override void OnFirstFrame()
-    {
-        Scene.FindObjectsOfType(_maps);
-        _initial = FilledVoxels();
-    }
+    public int InitialVoxels => _initial;
+
+    protected override void OnFirstFrame() => Scene.FindObjectsOfType(_maps, includeInactive: true);
 
     protected override void OnLateFrame()
     {
-        Cleared = _initial == 0 ? 0f : 1f - FilledVoxels() / (float)_initial;
+        int filled = FilledVoxels();
+        if (_initial == 0)
+            _initial = filled;
+        Cleared = _initial == 0 ? 0f : 1f - filled / (float)_initial;
         _bar?.FillAmount = Cleared;
         _gauge?.FillAmount = Cleared;
     }
 
-    private int FilledVoxels()
+    /// <summary>The voxels holding sand on every map, hidden (finished) maps included.</summary>
+    public int FilledVoxels()
     {
         int filled = 0;
         foreach (VoxelMap map in _maps)
-            filled += SandMapPoints.FilledVoxels(map);
+        {
+            foreach (VoxelGrid chunk in map.chunks)
+            {
+                foreach (Voxel voxel in chunk.voxels)
+                    filled += voxel.state > 0 ? 1 : 0;
+            }
+        }
+
         return filled;
     }
 }

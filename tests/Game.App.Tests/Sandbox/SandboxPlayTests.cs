@@ -3,6 +3,7 @@ using Stage.Input;
 using Stage.Maths;
 using Stage.Rendering;
 using Stage.Testing;
+using static Data.Colors.ColorsList;
 
 namespace Game.App.Tests.Sandbox;
 
@@ -37,10 +38,10 @@ public sealed class SandboxPlayTests
     {
         using var world = new SandboxWorld(autoplay: true);
         Vec3[] route = [world.Character.Transform.Position, .. Authored.Get<Vec3[]>(world.Character, "_route")];
-        List<Vec2> onRoute = PointsAlong(route).Where(p => world.SandAt(p.X, p.Y) > 0).ToList();
+        List<Vec2> onRoute = PointsAlong(route).Where(p => world.SandAt(p.X, p.Y) is not null).ToList();
         const float awayX = 3.3f, awayZ = 0.3f; // the middle of a yellow blob the route passes by
-        int away = world.SandAt(awayX, awayZ);
-        int initial = SandLeft(world);
+        EColorType? away = world.SandAt(awayX, awayZ);
+        int initial = world.Progress.FilledVoxels();
 
         new Scenario(world.Host)
             .WaitUntil("the character reaches the end of its route",
@@ -49,11 +50,13 @@ public sealed class SandboxPlayTests
             .Run();
 
         Assert.True(onRoute.Count > 40, $"the route crosses only {onRoute.Count} sampled points of sand");
-        Assert.All(onRoute, p => Assert.Equal(0, world.SandAt(p.X, p.Y)));
-        Assert.Equal(2, away);
+        Assert.All(onRoute, p => Assert.Null(world.SandAt(p.X, p.Y)));
+        Assert.Equal(EColorType.Yellow, away);
         Assert.Equal(away, world.SandAt(awayX, awayZ));
-        Assert.Equal(initial - SandLeft(world), world.Brush.ClearedVoxels);
-        Assert.Equal(1f - SandLeft(world) / (float)initial, world.Progress.Cleared, 1e-5f);
+        int left = world.Progress.FilledVoxels();
+        Assert.Equal(initial - left, world.Vacuum.ClearedVoxels);
+        Assert.Equal(initial, world.Progress.InitialVoxels);
+        Assert.Equal(1f - left / (float)initial, world.Progress.Cleared, 1e-5f);
         Assert.True(world.Painter.Stamps > 0, "autoplay painted nothing");
         Assert.NotEqual(Blank, world.Painter.Canvas.GetPixelAt(new Vec2(0.5f, 0.5f)));
     }
@@ -104,8 +107,6 @@ public sealed class SandboxPlayTests
         world.Character.Transform.Position = new Vec3(0f, -0.15f, 4.4f);
         world.Host.RunFrames(90);
     }
-
-    private static int SandLeft(SandboxWorld world) => SandMapPoints.FilledVoxels(world.Map);
 
     private static Vec2 Floor(Vec3 point) => new(point.X, point.Z);
 

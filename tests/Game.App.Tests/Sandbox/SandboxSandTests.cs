@@ -1,6 +1,7 @@
 using Stage.Maths;
 using Stage.Rendering;
 using Voxels;
+using static Data.Colors.ColorsList;
 
 namespace Game.App.Tests.Sandbox;
 
@@ -16,15 +17,15 @@ public sealed class SandboxSandTests : IDisposable
     public void Dispose() => _world.Dispose();
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Each_colour_has_an_upward_lit_top_at_rim_height(int material)
+    [InlineData(EColorType.Red)]
+    [InlineData(EColorType.Yellow)]
+    [InlineData(EColorType.Blue)]
+    public void Each_colour_has_an_upward_lit_top_at_rim_height(EColorType color)
     {
         int triangles = 0;
-        foreach (VoxelGrid chunk in _world.Map.chunks)
+        foreach (VoxelGrid chunk in _world.Map(color).chunks)
         {
-            VoxelGridSurface surface = chunk.renderers[material].surface;
+            VoxelGridSurface surface = chunk.renderers[1].surface;
             Mesh mesh = surface.mesh;
             Assert.All(mesh.Vertices, v => Assert.Equal(Top, surface.Transform.TransformPoint(v).Y, Tolerance));
             Assert.All(mesh.Normals, n => Assert.True(surface.Transform.TransformDirection(n).Y > 0.99f, $"surface normal {n} does not point up"));
@@ -35,20 +36,21 @@ public sealed class SandboxSandTests : IDisposable
             }
         }
 
-        Assert.True(triangles > 0, $"material {material} has no sand on the map");
+        Assert.True(triangles > 0, $"the {color} map has no sand");
     }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    public void Each_colour_has_an_outward_rim_from_the_floor_to_the_top_in_the_darker_colour(int material)
+    [InlineData(EColorType.Red)]
+    [InlineData(EColorType.Yellow)]
+    [InlineData(EColorType.Blue)]
+    public void Each_colour_has_an_outward_rim_from_the_floor_to_the_top_in_the_darker_colour(EColorType color)
     {
+        VoxelMap map = _world.Map(color);
         int triangles = 0;
         float lowest = float.MaxValue, highest = float.MinValue;
-        foreach (VoxelGrid chunk in _world.Map.chunks)
+        foreach (VoxelGrid chunk in map.chunks)
         {
-            VoxelGridWall wall = chunk.renderers[material].wall!;
+            VoxelGridWall wall = chunk.renderers[1].wall!;
             Mesh mesh = wall.mesh;
             foreach (Vec3 v in mesh.Vertices)
             {
@@ -68,10 +70,10 @@ public sealed class SandboxSandTests : IDisposable
             }
         }
 
-        Assert.True(triangles > 0, $"material {material} has no rim");
+        Assert.True(triangles > 0, $"the {color} map has no rim");
         Assert.Equal(Floor, lowest, Tolerance);
         Assert.Equal(Top, highest, Tolerance);
-        VoxelMaterials materials = _world.Map.chunks[0].materials[material - 1];
+        VoxelMaterials materials = map.chunks[0].materials[0];
         ColorF sand = materials.surfaceMaterial!.Color, rim = materials.wallMaterial!.Color;
         Assert.Equal([sand.R * 0.75f, sand.G * 0.75f, sand.B * 0.75f], [rim.R, rim.G, rim.B], new ByteStep());
     }
