@@ -1,8 +1,8 @@
-using System.Reflection;
 using Stage.Loop;
 using Stage.Maths;
 using Stage.Rendering;
 using Stage.SceneGraph;
+using Stage.Testing;
 using Voxels;
 
 namespace Sandbrush.Benchmarks.Voxels;
@@ -27,8 +27,8 @@ internal sealed class SandMapBench : IDisposable
         Map.voxelResolution = chunkVoxels;
         Map.chunkResolution = VoxelsAcross / chunkVoxels;
         Map.enableWall = true;
-        Map.voxelGridTemplate = ChunkTemplate();
-        SetAuthored(Map, "_transform", root.Transform);
+        Map.voxelGridTemplate = VoxelBenchTemplates.Chunk("Sand", wall => wall.top = -0.15f);
+        Authored.Set(Map, "_transform", root.Transform);
         _host.Scene.Add(root);
         Map.Initialize();
         FillAndCarve();
@@ -56,28 +56,6 @@ internal sealed class SandMapBench : IDisposable
         foreach (VoxelGrid chunk in Map.chunks)
             chunk.Triangulate();
     }
-
-    private static Template ChunkTemplate() => new("Chunk", () =>
-    {
-        var root = new SceneObject("Chunk");
-        VoxelGrid chunk = root.AddComponent<VoxelGrid>();
-        chunk.surfaceTemplate = BuilderTemplate<VoxelGridSurface>("Surface", s => SetAuthored(s, "_transform", s.Transform));
-        chunk.wallTemplate = BuilderTemplate<VoxelGridWall>("Wall", w => w.top = -0.15f);
-        chunk.materials = [new VoxelMaterials { surfaceMaterial = new Material("Sand"), wallMaterial = new Material("Rim") }];
-        return root;
-    });
-
-    private static Template BuilderTemplate<T>(string name, Action<T> author) where T : Component, new() => new(name, () =>
-    {
-        var root = new SceneObject(name);
-        root.AddComponent<MeshFilter>();
-        root.AddComponent<MeshRenderer>();
-        author(root.AddComponent<T>());
-        return root;
-    });
-
-    private static void SetAuthored(object target, string field, object value) =>
-        target.GetType().GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(target, value);
 
     public void Dispose() => _host.Dispose();
 }

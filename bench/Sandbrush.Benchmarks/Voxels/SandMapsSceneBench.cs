@@ -4,6 +4,7 @@ using Stage.Loop;
 using Stage.Maths;
 using Stage.Rendering;
 using Stage.SceneGraph;
+using Stage.Testing;
 using Voxels;
 using static Data.Colors.ColorsList;
 
@@ -39,9 +40,9 @@ internal sealed class SandMapsSceneBench : IDisposable
         _host = new HeadlessHost(new Engine(new EngineOptions { Seed = 7, DataPath = Path.GetTempPath() }), Time.DefaultPhysicsStepTime).Start(_ => { });
         var maps = Colours.Select(c => NewMap(c, chunkVoxels)).ToList();
         Manager = new VoxelMapsManager();
-        SetAuthored(Manager, "_mapSize", MapSize);
-        SetAuthored(Manager, "_voxelMapsList", maps);
-        SetAuthored(Manager, "_startVoxelMap", maps[0]);
+        Authored.Set(Manager, "_mapSize", MapSize);
+        Authored.Set(Manager, "_voxelMapsList", maps);
+        Authored.Set(Manager, "_startVoxelMap", maps[0]);
         _host.Scene.Add(new SceneObject("VoxelMapsManager")).AddComponent(Manager);
         Manager.SetMapSize(MapSize);
         PaintSand();
@@ -120,14 +121,14 @@ internal sealed class SandMapsSceneBench : IDisposable
             child.Transform.SetParent(root.Transform, worldPositionStays: false);
             child.Transform.LocalPosition = offset;
             var point = child.AddComponent<DrawerPoint>();
-            SetAuthored(point, "_brushRadius", PointRadius);
-            SetAuthored(point, "_startBrushRadius", PointRadius);
-            SetAuthored(point, "_stencilType", StencilType.Circle);
-            SetAuthored(point, "_transform", child.Transform);
+            Authored.Set(point, "_brushRadius", PointRadius);
+            Authored.Set(point, "_startBrushRadius", PointRadius);
+            Authored.Set(point, "_stencilType", StencilType.Circle);
+            Authored.Set(point, "_transform", child.Transform);
             return point;
         }).ToArray();
         var drawer = root.AddComponent<Drawer>();
-        SetAuthored(drawer, "_points", points);
+        Authored.Set(drawer, "_points", points);
         _host.Scene.Add(root);
         return (drawer, root.Transform);
     }
@@ -139,34 +140,12 @@ internal sealed class SandMapsSceneBench : IDisposable
         map.voxelResolution = chunkVoxels;
         map.chunkResolution = VoxelsAcross / chunkVoxels;
         map.enableWall = true;
-        map.voxelGridTemplate = ChunkTemplate(colour);
-        SetAuthored(map, "_colorType", colour);
-        SetAuthored(map, "_transform", root.Transform);
+        map.voxelGridTemplate = VoxelBenchTemplates.Chunk($"{colour} sand", wall => wall.bottom = 0.15f);
+        Authored.Set(map, "_colorType", colour);
+        Authored.Set(map, "_transform", root.Transform);
         _host.Scene.Add(root);
         return map;
     }
-
-    private static Template ChunkTemplate(EColorType colour) => new("Chunk", () =>
-    {
-        var root = new SceneObject("Chunk");
-        VoxelGrid chunk = root.AddComponent<VoxelGrid>();
-        chunk.surfaceTemplate = BuilderTemplate<VoxelGridSurface>("Surface", s => SetAuthored(s, "_transform", s.Transform));
-        chunk.wallTemplate = BuilderTemplate<VoxelGridWall>("Wall", w => w.bottom = 0.15f);
-        chunk.materials = [new VoxelMaterials { surfaceMaterial = new Material($"{colour} sand"), wallMaterial = new Material($"{colour} rim") }];
-        return root;
-    });
-
-    private static Template BuilderTemplate<T>(string name, Action<T> author) where T : Component, new() => new(name, () =>
-    {
-        var root = new SceneObject(name);
-        root.AddComponent<MeshFilter>();
-        root.AddComponent<MeshRenderer>();
-        author(root.AddComponent<T>());
-        return root;
-    });
-
-    private static void SetAuthored(object target, string field, object value) =>
-        target.GetType().GetField(field, BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(target, value);
 
     public void Dispose() => _host.Dispose();
 }
