@@ -32,6 +32,19 @@ public class MainSceneTests
     }
 
     [Fact]
+    public void The_main_scene_plays_its_first_levels_without_a_warning_or_an_error()
+    {
+        using var log = Stage.Platform.Log.Capture();
+        using var run = new GameRun(GameRun.NewDataDir());
+        run.Host.RunFrames(10);
+        Hub.LevelComplete.OnNext();
+        Hub.LoadLevel.OnNext();
+        run.Host.RunFrames(10);
+        Assert.Empty(log.Warnings);
+        Assert.Empty(log.Errors);
+    }
+
+    [Fact]
     public void A_run_writes_back_the_save_it_loaded_unchanged()
     {
         string dir = GameRun.NewDataDir();

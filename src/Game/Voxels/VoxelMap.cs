@@ -1,6 +1,7 @@
 using Data;
 using Stage.Content;
 using Stage.Maths;
+using Stage.Platform;
 using Stage.Reactive;
 using Stage.SceneGraph;
 using static Data.Colors.ColorsList;
@@ -72,6 +73,7 @@ public sealed class VoxelMap : Component
     public void Initialize()
     {
         Validate();
+        WarnIfAwayFromOrigin();
         if (IsBuilt)
             Deinitialize();
         chunkSize = size / chunkResolution;
@@ -92,6 +94,20 @@ public sealed class VoxelMap : Component
         }
 
         MapTransform.Rotate(new Vec3(90f, 0f, 0f));
+    }
+
+    /// <summary>
+    /// The chunk layout, the drawer and the sand sources all take the map to stand at the world origin; a map
+    /// anywhere else would show its sand away from where it is painted and cleared.
+    /// </summary>
+    private void WarnIfAwayFromOrigin()
+    {
+        Vec3 position = MapTransform.Position;
+        if (position.SqrMagnitude > 1e-8f)
+        {
+            Log.Warning($"VoxelMap:: ({Name}) stands at {position}: sand maps must stand at the world origin, " +
+                        "or their sand is drawn away from where it is painted and cleared.");
+        }
     }
 
     /// <summary>Destroys the chunk container with every chunk and mesh (at the end of the frame); edits change nothing until the next build.</summary>
