@@ -1,5 +1,5 @@
 #!/usr/bin/env python3
-"""Draws the sandbox's images under content/textures/sandbox/.
+"""Draws the shared images under content/textures/ (the floor, shadows, brushes, gauges).
 
 floor_noise.png  the floor colour #F3E3C3 with a faint grain and soft blotches, tileable
 shadow.png       a soft round shadow, dark in the middle and fading to nothing at the rim
@@ -7,7 +7,7 @@ brush.png        a white round brush with a soft edge; the picture painter tints
 ring.png         a white ring with smooth edges, for round gauges (the image's colour tints it)
 
 Plain Python: no imaging library is needed. Run from the repository root:
-python3 tools/make_sandbox_textures.py
+python3 tools/make_textures.py
 """
 import math
 import os
@@ -15,7 +15,7 @@ import random
 import struct
 import zlib
 
-OUT = os.path.join("content", "textures", "sandbox")
+OUT = os.path.join("content", "textures")
 FLOOR = (0xF3, 0xE3, 0xC3)
 
 
