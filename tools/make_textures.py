@@ -5,6 +5,7 @@ floor_noise.png  the floor colour #F3E3C3 with a faint grain and soft blotches, 
 shadow.png       a soft round shadow, dark in the middle and fading to nothing at the rim
 brush.png        a white round brush with a soft edge; the picture painter tints it per colour
 ring.png         a white ring with smooth edges, for round gauges (the image's colour tints it)
+white.png        plain opaque white, the blank that painted layers start from
 
 Plain Python: no imaging library is needed. Run from the repository root:
 python3 tools/make_textures.py
@@ -98,6 +99,7 @@ def main():
         "shadow.png": soft_disc(64, (40, 30, 50), 110, lambda d: 1.0 - d * d),
         "brush.png": soft_disc(64, (255, 255, 255), 255, lambda d: (1.0 - d) * 3.0),
         "ring.png": ring(128, 0.62),
+        "white.png": (4, 4, lambda x, y: (255, 255, 255, 255)),
     }
     for name, (width, height, pixel) in images.items():
         write_png(os.path.join(OUT, name), width, height, pixel)
