@@ -24,6 +24,21 @@ public sealed class PropertyBlock
     public bool TryGetTexture(string name, out Texture? value) => _textures.TryGetValue(name, out value);
     public bool TryGetFloat(string name, out float value) => _floats.TryGetValue(name, out value);
 
+    /// <summary>Makes this block hold exactly the properties of <paramref name="source"/>; allocates nothing once the block has room.</summary>
+    public void CopyFrom(PropertyBlock source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (ReferenceEquals(source, this))
+            return;
+        Clear();
+        foreach (KeyValuePair<string, ColorF> color in source._colors)
+            _colors[color.Key] = color.Value;
+        foreach (KeyValuePair<string, Texture?> texture in source._textures)
+            _textures[texture.Key] = texture.Value;
+        foreach (KeyValuePair<string, float> value in source._floats)
+            _floats[value.Key] = value.Value;
+    }
+
     public void Clear()
     {
         _colors.Clear();
