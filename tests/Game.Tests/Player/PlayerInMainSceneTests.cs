@@ -46,4 +46,20 @@ public class PlayerInMainSceneTests
         PlayerWorld.Near(player.Transform.Position + new Vec3(0f, 9f, -7f), camera.Transform.Position, 0.05f);
         Assert.Same(run.Scene.Find("RunningView")!.GetComponent<VirtualCamera>(), camera.GetComponent<CameraBrain>()!.LiveCamera);
     }
+
+    [Theory]
+    [InlineData(Key.D)]
+    [InlineData(Key.A)]
+    [InlineData(Key.W)]
+    [InlineData(Key.S)]
+    public void The_character_cannot_walk_off_the_floor(Key key)
+    {
+        using var run = new GameRun(GameRun.NewDataDir());
+        run.Host.Step();
+        var player = run.Scene.Find("Player")!;
+        run.Host.Engine.Input.ReportKey(key, held: true);
+        run.Host.RunFrames(8 * 60); // far longer than it takes to cross the floor
+        Vec3 position = player.Transform.Position;
+        Assert.True(MathF.Abs(position.X) < 5f && MathF.Abs(position.Z) < 5f, $"walked off the floor to {position}");
+    }
 }
