@@ -32,5 +32,5 @@ public static partial class PoolingExt
     private static PoolingPreWarmer RegisteredPreWarmer() =>
         _poolPreWarmer is { IsDestroyed: false } preWarmer
             ? preWarmer
-            : throw new InvalidOperationException("PoolingExt:: no PoolingPreWarmer is registered; add a PoolingPreWarmer component to the scene.");
+            : throw new InvalidOperationException("PoolingExt:: no PoolingPreWarmer is registered; the scene needs one.");
 }

@@ -102,5 +102,5 @@ public static partial class PoolingExt
     private static T? Live<T>(T? pooler) where T : GenericPooler => pooler is { IsDestroyed: false } ? pooler : null;
 
     private static T Registered<T>(T? pooler, string kind) where T : GenericPooler =>
-        Live(pooler) ?? throw new InvalidOperationException($"PoolingExt:: no {kind} is registered; add a {kind} component to the scene.");
+        Live(pooler) ?? throw new InvalidOperationException($"PoolingExt:: no {kind} is registered; the scene needs one.");
 }

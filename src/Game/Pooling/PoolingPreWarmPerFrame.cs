@@ -124,5 +124,5 @@ public sealed class PoolingPreWarmPerFrame : Behaviour
     private static GenericPooler Registered(GenericPooler? pooler, string kind) =>
         pooler is { IsDestroyed: false }
             ? pooler
-            : throw new InvalidOperationException($"no {kind} is registered; add a {kind} component to the scene.");
+            : throw new InvalidOperationException($"no {kind} is registered; the scene needs one.");
 }
