@@ -7,8 +7,8 @@ imaging library is needed. Run from the repository root: python3 tools/make_leve
 """
 import math
 import os
-import struct
-import zlib
+
+from pngwrite import write_png
 
 SIZE = 256
 COLORS = {
@@ -71,25 +71,6 @@ LEVELS = {
         ("Purple", rect(112, 176, 144, 226)),
     ],
 }
-
-
-def write_png(path, width, height, pixel):
-    rows = bytearray()
-    for y in range(height):
-        rows.append(0)
-        for x in range(width):
-            rows.extend(pixel(x, y))
-
-    def chunk(kind, data):
-        body = kind + data
-        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
-
-    png = b"\x89PNG\r\n\x1a\n"
-    png += chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
-    png += chunk(b"IDAT", zlib.compress(bytes(rows), 9))
-    png += chunk(b"IEND", b"")
-    with open(path, "wb") as f:
-        f.write(png)
 
 
 def on_rim(shape, x, y, width=2):

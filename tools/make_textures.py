@@ -5,6 +5,7 @@ floor_noise.png  the floor colour #F3E3C3 with a faint grain and soft blotches, 
 shadow.png       a soft round shadow, dark in the middle and fading to nothing at the rim
 brush.png        a white round brush with a soft edge; the picture painter tints it per colour
 ring.png         a white ring with smooth edges, for round gauges (the image's colour tints it)
+white.png        plain opaque white, the blank that painted layers start from
 
 Plain Python: no imaging library is needed. Run from the repository root:
 python3 tools/make_textures.py
@@ -12,30 +13,11 @@ python3 tools/make_textures.py
 import math
 import os
 import random
-import struct
-import zlib
+
+from pngwrite import write_png
 
 OUT = os.path.join("content", "textures")
 FLOOR = (0xF3, 0xE3, 0xC3)
-
-
-def write_png(path, width, height, pixel):
-    rows = bytearray()
-    for y in range(height):
-        rows.append(0)
-        for x in range(width):
-            rows.extend(pixel(x, y))
-
-    def chunk(kind, data):
-        body = kind + data
-        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
-
-    png = b"\x89PNG\r\n\x1a\n"
-    png += chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
-    png += chunk(b"IDAT", zlib.compress(bytes(rows), 9))
-    png += chunk(b"IEND", b"")
-    with open(path, "wb") as f:
-        f.write(png)
 
 
 def value_noise(size, cells, rng):
@@ -98,6 +80,7 @@ def main():
         "shadow.png": soft_disc(64, (40, 30, 50), 110, lambda d: 1.0 - d * d),
         "brush.png": soft_disc(64, (255, 255, 255), 255, lambda d: (1.0 - d) * 3.0),
         "ring.png": ring(128, 0.62),
+        "white.png": (4, 4, lambda x, y: (255, 255, 255, 255)),
     }
     for name, (width, height, pixel) in images.items():
         write_png(os.path.join(OUT, name), width, height, pixel)

@@ -28,6 +28,7 @@ public sealed class WindowHost : IDisposable
     private FontLibrary? _fonts;
     private DebugMenu? _debugMenu;
     private bool _windowOpen;
+    private int _appliedVSyncCount;
 
     public WindowHost(Engine engine, WindowOptions? options = null)
     {
@@ -123,6 +124,8 @@ public sealed class WindowHost : IDisposable
         if (!RL.IsWindowReady())
             throw new WindowUnavailableException("Could not open a window (is there a display and an OpenGL 3.3 driver?).");
         _windowOpen = true;
+        _appliedVSyncCount = sync == 0 ? 0 : 1;
+        Engine.Screen.VSyncCount = _appliedVSyncCount;
         RL.SetWindowMinSize(180, 320);
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetTargetFPS(_options.TargetFps);
@@ -135,8 +138,22 @@ public sealed class WindowHost : IDisposable
             RL.ToggleBorderlessWindowed();
         Engine.Application.NotifyFocus(RL.IsWindowFocused());
         UpdateScreenSize();
+        ApplyVSync();
         _input!.Report();
         _audio!.Update();
+    }
+
+    /// <summary>The driver offers vertical sync on or off; any count above 0 turns it on.</summary>
+    private void ApplyVSync()
+    {
+        int wanted = Math.Min(1, Engine.Screen.VSyncCount);
+        if (wanted == _appliedVSyncCount)
+            return;
+        _appliedVSyncCount = wanted;
+        if (wanted == 0)
+            RL.ClearWindowState(ConfigFlags.VSyncHint);
+        else
+            RL.SetWindowState(ConfigFlags.VSyncHint);
     }
 
     private void UpdateScreenSize()

@@ -102,32 +102,6 @@ internal sealed class ImmediateDrawer(GpuTextureCache textures)
         Vertex(b - sb, cb);
     }
 
-    /// <summary>All live particles of one system as camera-facing squares, in one batch.</summary>
-    public void DrawParticles(Stage.Particles.ParticleSystem system, in ViewMatrices view)
-    {
-        ReadOnlySpan<Stage.Particles.Particle> particles = system.Particles;
-        if (particles.IsEmpty)
-            return;
-        Quat facing = Quat.LookRotation(view.CameraForward, Vec3.Up);
-        Vec3 right = facing * Vec3.Right, up = facing * Vec3.Up;
-        Rlgl.SetTexture(textures.White.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        foreach (ref readonly Stage.Particles.Particle particle in particles)
-        {
-            Vec3 centre = system.WorldPosition(particle);
-            float half = system.CurrentSize(particle) * 0.5f;
-            Color c = RaylibConvert.ToColor(system.CurrentColor(particle));
-            Vec3 r = right * half, u = up * half;
-            Vertex(centre - r - u, c);
-            Vertex(centre - r + u, c);
-            Vertex(centre + r + u, c);
-            Vertex(centre + r - u, c);
-        }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
-
     private static void Vertex(Vec3 p, Color c)
     {
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);

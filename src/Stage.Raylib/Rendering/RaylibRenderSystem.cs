@@ -25,6 +25,7 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
     private readonly SceneRenderers _renderers = new();
     private readonly DrawQueue _queue = new();
     private readonly ImmediateDrawer _immediate;
+    private readonly ParticleDrawer _particles;
     private readonly List<IScreenOverlay> _overlays = [];
     private string? _screenshotPath;
     private bool _disposed;
@@ -33,6 +34,7 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
     {
         _engine = engine;
         _immediate = new ImmediateDrawer(_textures);
+        _particles = new ParticleDrawer(_textures);
     }
 
     public GpuTextureCache Textures => _textures;
@@ -177,7 +179,7 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
         foreach (SpriteRenderer sprite in _renderers.Sprites)
             _immediate.DrawSprite(sprite);
         foreach (Stage.Particles.ParticleSystem particles in _renderers.Particles)
-            _immediate.DrawParticles(particles, view);
+            _particles.Draw(particles, view);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();

@@ -40,11 +40,15 @@ internal sealed partial class ValueReader
                ?? ReadRecord(json, type, at);
     }
 
-    /// <summary>Sets every property of a JSON object on <paramref name="target"/> through its authored members.</summary>
+    /// <summary>
+    /// Sets every property of a JSON object on <paramref name="target"/> through its authored members, then, when
+    /// all of them could be read, lets an <see cref="IAuthoredCheck"/> target check itself.
+    /// </summary>
     /// <param name="skip">Keys that the caller reads itself ("type").</param>
     public void Fill(object target, JsonElement json, ContentLocation at, string? skip = null, List<string>? errors = null)
     {
         IReadOnlyDictionary<string, AuthoredMember> members = AuthoredMembers.Of(target.GetType());
+        int errorsBefore = errors?.Count ?? 0;
         foreach (JsonProperty property in ContentJson.Properties(json, at))
         {
             if (property.Name == skip)
@@ -61,9 +65,27 @@ internal sealed partial class ValueReader
                 errors.AddRange(ex.Errors);
             }
         }
+
+        // A value that could not be read would only show up again as a broken rule.
+        if ((errors?.Count ?? 0) == errorsBefore)
+            Check(target, at, errors);
     }
 
     public static string TypeName(Type type) => type.IsArray ? $"{TypeName(type.GetElementType()!)}[]" : type.Name;
+
+    private static void Check(object target, ContentLocation at, List<string>? errors)
+    {
+        if (target is not IAuthoredCheck check)
+            return;
+        var problems = new List<string>();
+        check.CheckAuthored(problems);
+        if (problems.Count == 0)
+            return;
+        List<string> located = problems.Select(problem => $"{at}: {problem}").ToList();
+        if (errors is null)
+            throw new ContentException(located);
+        errors.AddRange(located);
+    }
 
     private static void SetMember(object target, AuthoredMember member, object? value, ContentLocation at)
     {

@@ -84,6 +84,8 @@ public sealed partial class ParticleSystem
             StartSize = Pick(StartSize),
             Lifetime = lifetime,
         };
+        if (TrailEnabled)
+            RecordTrailSample(ParticleCount - 1);
     }
 
     private void ShapePoint(out Vec3 position, out Vec3 direction)
@@ -121,6 +123,7 @@ public sealed partial class ParticleSystem
         if (!world)
             gravity = Transform.InverseTransformDirection(gravity);
         PhysicsWorld? physics = CollisionEnabled ? _physics ??= PhysicsWorld.Of(Engine) : null;
+        bool trails = TrailEnabled;
 
         int i = 0;
         while (i < ParticleCount)
@@ -143,6 +146,8 @@ public sealed partial class ParticleSystem
                 continue;
             }
 
+            if (trails)
+                RecordTrailSample(i);
             i++;
         }
     }
@@ -173,6 +178,10 @@ public sealed partial class ParticleSystem
     private void RemoveAt(int index)
     {
         ParticleCount--;
+        if (index == ParticleCount)
+            return;
         _particles[index] = _particles[ParticleCount];
+        if (TrailEnabled)
+            MoveTrail(ParticleCount, index);
     }
 }

@@ -1,5 +1,6 @@
 using Stage.Maths;
 using Stage.Platform;
+using Stage.Rendering;
 using Stage.SceneGraph;
 
 namespace Stage.Particles;
@@ -24,6 +25,8 @@ public sealed partial class ParticleSystem : Behaviour
     private float _duration = 5f;
     private float _emissionRate = 10f;
     private int _seed;
+    private bool _trailEnabled;
+    private float _trailTime = 0.1f;
 
     public float Duration
     {
@@ -99,6 +102,8 @@ public sealed partial class ParticleSystem : Behaviour
                 return;
             _particles = new Particle[value];
             ParticleCount = 0;
+            if (_trailEnabled)
+                AllocateTrails();
         }
     }
 
@@ -119,10 +124,36 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Share of the speed kept, reflected, when a particle bounces (0..1).</summary>
     public float Bounce { get; set; } = 0.3f;
 
-    /// <summary>Draws each particle with a streak behind it, along its last <see cref="TrailTime"/> seconds of flight.</summary>
-    public bool TrailEnabled { get; set; }
+    /// <summary>
+    /// Draws each particle with a streak behind it, along its last <see cref="TrailTime"/> seconds of flight
+    /// (<see cref="GetTrail"/>). Switching it on makes the flight history for <see cref="MaxParticles"/> particles;
+    /// live particles start their trails from where they are.
+    /// </summary>
+    public bool TrailEnabled
+    {
+        get => _trailEnabled;
+        set
+        {
+            if (value && !_trailEnabled)
+                AllocateTrails();
+            _trailEnabled = value;
+        }
+    }
 
-    public float TrailTime { get; set; } = 0.1f;
+    /// <summary>Seconds of flight a trail reaches back.</summary>
+    public float TrailTime
+    {
+        get => _trailTime;
+        set
+        {
+            if (!(value > 0f))
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"The trail time of {this} must be more than 0 seconds.");
+            _trailTime = value;
+        }
+    }
+
+    /// <summary>The image each particle is drawn with, tinted by its colour; null for a soft round dot.</summary>
+    public Texture2D? Texture { get; set; }
 
     /// <summary>Seed of this system's own random numbers (0: derived from the object's name), so effects never disturb the game's generator.</summary>
     public int RandomSeed

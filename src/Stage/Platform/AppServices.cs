@@ -4,10 +4,12 @@ namespace Stage.Platform;
 
 /// <summary>
 /// What the application's platform offers the game: the persistent data folder, the focus and pause
-/// streams, the audio volume and the vibration switch.
+/// streams, the audio volume, the vibration switch and the remote settings.
 /// </summary>
 public sealed class AppServices(string persistentDataPath)
 {
+    private IRemoteSettings _remoteSettings = NoRemoteSettings.Instance;
+
     /// <summary>The folder where the game keeps data between runs.</summary>
     public string PersistentDataPath { get; } = persistentDataPath;
 
@@ -19,6 +21,13 @@ public sealed class AppServices(string persistentDataPath)
 
     public AudioSettings Audio { get; } = new();
     public Haptics Haptics { get; } = new();
+
+    /// <summary>Remote overrides of named settings; on the desktop <see cref="NoRemoteSettings"/>. A host or test may plug in another.</summary>
+    public IRemoteSettings RemoteSettings
+    {
+        get => _remoteSettings;
+        set => _remoteSettings = value ?? throw new ArgumentNullException(nameof(value), "Remote settings cannot be null; use NoRemoteSettings.Instance for none.");
+    }
 
     /// <summary>The game runs on a desktop: never iOS.</summary>
     public bool IsIOS => false;

@@ -51,6 +51,9 @@ public sealed class Material
     public Texture? GetTexture(string name) => _textures.GetValueOrDefault(name);
     public void SetFloat(string name, float value) => _floats[name] = value;
     public float GetFloat(string name, float fallback = 0f) => _floats.GetValueOrDefault(name, fallback);
+    public void SetColor(int propertyId, ColorF value) => SetColor(ShaderProperty.NameOf(propertyId), value);
+    public void SetTexture(int propertyId, Texture? value) => SetTexture(ShaderProperty.NameOf(propertyId), value);
+    public void SetFloat(int propertyId, float value) => SetFloat(ShaderProperty.NameOf(propertyId), value);
     public bool HasProperty(string name) => _colors.ContainsKey(name) || _textures.ContainsKey(name) || _floats.ContainsKey(name);
 
     /// <summary>A copy with the same shader and properties, to change without touching the original.</summary>

@@ -17,6 +17,9 @@ public sealed class PropertyBlock
     public void SetColor(string name, ColorF value) => _colors[name] = value;
     public void SetTexture(string name, Texture? value) => _textures[name] = value;
     public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetColor(int propertyId, ColorF value) => SetColor(ShaderProperty.NameOf(propertyId), value);
+    public void SetTexture(int propertyId, Texture? value) => SetTexture(ShaderProperty.NameOf(propertyId), value);
+    public void SetFloat(int propertyId, float value) => SetFloat(ShaderProperty.NameOf(propertyId), value);
     public bool TryGetColor(string name, out ColorF value) => _colors.TryGetValue(name, out value);
     public bool TryGetTexture(string name, out Texture? value) => _textures.TryGetValue(name, out value);
     public bool TryGetFloat(string name, out float value) => _floats.TryGetValue(name, out value);

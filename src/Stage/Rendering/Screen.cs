@@ -12,9 +12,26 @@ public sealed class Screen
     public const int DefaultHeight = 960;
 
     private readonly List<Camera> _cameras = [];
+    private int _vSyncCount = 1;
 
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
+
+    /// <summary>
+    /// How many display refreshes a frame waits for before it is shown: 0 shows it as soon as it is drawn (the
+    /// host's frame cap alone paces the loop), 1 waits for the next refresh, up to 4. The window backend applies
+    /// a change before the next frame; headless runs have no display and ignore it.
+    /// </summary>
+    public int VSyncCount
+    {
+        get => _vSyncCount;
+        set
+        {
+            if (value is < 0 or > 4)
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"A vertical-sync count of {value} is not possible; use 0 (off) to 4.");
+            _vSyncCount = value;
+        }
+    }
 
     /// <summary>Width divided by height.</summary>
     public float Aspect => Width / (float)Height;

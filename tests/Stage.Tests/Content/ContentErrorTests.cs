@@ -182,4 +182,34 @@ public sealed class ContentErrorTests : IDisposable
 
         Assert.StartsWith("content/prefabs/p.json: object 'P', component Linker, field Sprite: 'textures/broken.png' is not a readable image", error.Message, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("""{ "type": "CheckedHolder", "_size": 0, "_asset": "data/a.json" }""",
+        new[] { "content/prefabs/p.json: object 'P', component CheckedHolder: _size 0 must be at least 1" })]
+    [InlineData("""{ "type": "CheckedHolder", "_size": -2 }""",
+        new[] { "content/prefabs/p.json: object 'P', component CheckedHolder: _size -2 must be at least 1",
+                "content/prefabs/p.json: object 'P', component CheckedHolder: _asset is not set" })]
+    [InlineData("""{ "type": "CheckedHolder", "_size": "big" }""",
+        new[] { "content/prefabs/p.json: object 'P', component CheckedHolder, field _size: expected a whole number from -2147483648 to 2147483647, got the string \"big\"" })]
+    public void Content_that_checks_itself_reports_its_broken_rules_unless_a_value_could_not_be_read(string component, string[] expected)
+    {
+        _folder.Write("data/a.json", """{ "type": "TestAsset" }""");
+
+        var error = Assert.Throws<ContentException>(() => _folder.BuildPrefab(component));
+
+        Assert.Equal(expected, error.Errors);
+    }
+
+    [Fact]
+    public void A_data_asset_that_checks_itself_is_refused_at_its_document_and_loads_once_its_rule_holds()
+    {
+        _folder.Write("data/bad.json", """{ "type": "CheckedAsset", "_limit": -1 }""")
+            .Write("data/good.json", """{ "type": "CheckedAsset", "_limit": 3 }""");
+        ContentLibrary library = _folder.Library();
+
+        var error = Assert.Throws<ContentException>(() => library.LoadAsset<CheckedAsset>("data/bad.json"));
+
+        Assert.Equal("content/data/bad.json: asset CheckedAsset: _limit -1 must not be negative", error.Message);
+        Assert.Equal("good", library.LoadAsset<CheckedAsset>("data/good.json").Name);
+    }
 }

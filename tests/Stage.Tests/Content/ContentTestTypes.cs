@@ -120,3 +120,30 @@ public sealed class FailingComponent : Component
 {
     public FailingComponent() => throw new InvalidOperationException("no way");
 }
+
+/// <summary>A component with a rule on its values: a positive size and a set target.</summary>
+public sealed class CheckedHolder : Component, IAuthoredCheck
+{
+    [Authored] private int _size = 1;
+    [Authored] private TestAsset? _asset;
+
+    public void CheckAuthored(ICollection<string> problems)
+    {
+        if (_size < 1)
+            problems.Add($"_size {_size} must be at least 1");
+        if (_asset is null)
+            problems.Add("_asset is not set");
+    }
+}
+
+/// <summary>A data asset with a rule on its values: a non-negative limit.</summary>
+public sealed class CheckedAsset : DataAsset, IAuthoredCheck
+{
+    [Authored] private int _limit;
+
+    public void CheckAuthored(ICollection<string> problems)
+    {
+        if (_limit < 0)
+            problems.Add($"_limit {_limit} must not be negative");
+    }
+}

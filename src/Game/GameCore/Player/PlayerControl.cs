@@ -1,0 +1,179 @@
+using Data;
+using Managers;
+using Stage.Content;
+using Stage.Maths;
+using Stage.Physics;
+using Stage.Reactive;
+using Stage.SceneGraph;
+
+namespace GameCore.Player;
+
+/// <summary>
+/// Decides whether the character runs and where to: from the joystick (world-aligned: stick x along world x,
+/// stick y along world z, any deflection at full speed) or, in forced mode, from the direction the picture
+/// zone steers it in. Owns the rag doll: a cannon ball's kill frees the bones under an explosion, a new level
+/// gathers them again. The picture zone and the cannons recognise the character by this component on its collider.
+/// </summary>
+public sealed class PlayerControl : Component
+{
+    /// <summary>Strength of the kill explosion; applied × 100.</summary>
+    [Authored] private float _ballKillForce;
+    [Authored] private PlayerMovement? _playerMovement;
+    [Authored] private SceneObject? _playerFeetPoint;
+    [Authored] private SceneObject? _playerTubeObject;
+    [Authored] private PlayerAnimation? _playerAnimation;
+    /// <summary>One rigid body per rag-doll bone, kinematic while the character is alive.</summary>
+    [Authored] private Rigidbody[] _bonesRB = [];
+
+    private readonly Vec3 _zeroVector = Vec3.Zero;
+    private readonly float _defaultForceR = 5f;
+    private Vec3 _moveDirection;
+    private bool _isForceDirectionsChange;
+    private Vec3[] _boneRestPositions = [];
+    private Quat[] _boneRestRotations = [];
+
+    /// <summary>The marker at the character's feet, which the cannons aim at.</summary>
+    public SceneObject PlayerFeetPoint => _playerFeetPoint!;
+
+    /// <summary>True while the picture zone steers the character; the joystick is ignored then.</summary>
+    public bool IsForceDirectionsChange => _isForceDirectionsChange;
+
+    /// <summary>Radius of the kill explosion.</summary>
+    public float KillForceRadius => _defaultForceR;
+
+    public void UpdateDirectionsData(Vec2 joystickDirection)
+    {
+        if (_isForceDirectionsChange)
+            return;
+        _moveDirection = new Vec3(joystickDirection.X, 0f, joystickDirection.Y);
+        BaseUpdateDirections();
+    }
+
+    public void SwitchForceDirectionsChangeState(bool state) => _isForceDirectionsChange = state;
+
+    /// <summary>In forced mode, runs the character along <paramref name="direction"/> (flattened onto the floor); a zero direction stops it. Outside forced mode, nothing.</summary>
+    public void ForceDirectionsUpdate(Vec3 direction)
+    {
+        if (!_isForceDirectionsChange)
+            return;
+        _moveDirection = new Vec3(direction.X, 0f, direction.Z);
+        BaseUpdateDirections();
+    }
+
+    /// <summary>Starts, steers or stops the run after a new direction. Stopping keeps the facing.</summary>
+    public void BaseUpdateDirections()
+    {
+        PlayerMovement movement = Movement;
+        if (_moveDirection == _zeroVector && movement.CanPlayerMove)
+        {
+            Animation.SwitchRunAnimation(false);
+            movement.StopMovement();
+        }
+        else if (_moveDirection != _zeroVector && !movement.CanPlayerMove)
+        {
+            Animation.SwitchRunAnimation(true);
+            movement.StartMovement();
+        }
+
+        if (movement.CanPlayerMove)
+            movement.SetDirections(_moveDirection);
+    }
+
+    /// <summary>True: every bone is kinematic and follows the animation; false: every bone falls freely.</summary>
+    public void SwitchBonesPhysics(bool state)
+    {
+        foreach (Rigidbody bone in _bonesRB)
+            bone.IsKinematic = state;
+    }
+
+    /// <summary>Pushes every bone away from where the killing ball was.</summary>
+    public void AddForceToBones()
+    {
+        Vec3 killPosition = MainGameManager.Instance.PlayerKilledSandBallPos;
+        foreach (Rigidbody bone in _bonesRB)
+            bone.AddExplosionForce(_ballKillForce * 100f, killPosition, _defaultForceR, 0f, ForceMode.Force);
+    }
+
+    protected override void OnCreate()
+    {
+        CheckReferences();
+        _boneRestPositions = Array.ConvertAll(_bonesRB, bone => bone.Transform.LocalPosition);
+        _boneRestRotations = Array.ConvertAll(_bonesRB, bone => bone.Transform.LocalRotation);
+        KeepBonesOffTheBody();
+
+        Hub.JoystickValueChanged.Subscribe(UpdateDirectionsData).AddTo(this);
+        Hub.LevelFailed.Subscribe(OnLevelFailed).AddTo(this);
+        Hub.LevelComplete.Subscribe(OnLevelComplete).AddTo(this);
+        Hub.Cleanup.Subscribe(OnCleanup).AddTo(this);
+        Hub.PlayerSandOver.Subscribe(() => SwitchForceDirectionsChangeState(false)).AddTo(this);
+    }
+
+    private PlayerMovement Movement => _playerMovement!;
+    private PlayerAnimation Animation => _playerAnimation!;
+
+    private void OnLevelComplete()
+    {
+        Animation.SwitchRunAnimation(false);
+        Movement.StopMovement();
+    }
+
+    private void OnLevelFailed()
+    {
+        _playerTubeObject!.SetActive(false);
+        Animation.SwitchRunAnimation(false);
+        Movement.StopMovement();
+        SwitchBonesPhysics(false);
+        AddForceToBones();
+    }
+
+    private void OnCleanup()
+    {
+        SwitchBonesPhysics(true);
+        GatherBones();
+        _playerTubeObject!.SetActive(true);
+        SwitchForceDirectionsChangeState(false);
+    }
+
+    /// <summary>
+    /// Puts the bones back where they sit on the standing character. The animator moves only what its clips
+    /// key, so without this a fallen bone would follow the character lying where it fell.
+    /// </summary>
+    private void GatherBones()
+    {
+        for (int i = 0; i < _bonesRB.Length; i++)
+            _bonesRB[i].Transform.SetLocalPositionAndRotation(_boneRestPositions[i], _boneRestRotations[i]);
+    }
+
+    /// <summary>
+    /// The bones sit inside the character's own collider: bones on a layer of their own must not push it
+    /// (while kinematic they would shove the character about), so that layer stops colliding with the character's.
+    /// </summary>
+    private void KeepBonesOffTheBody()
+    {
+        int bodyLayer = SceneObject.Layer;
+        foreach (Rigidbody bone in _bonesRB)
+        {
+            int boneLayer = bone.SceneObject.Layer;
+            if (boneLayer != bodyLayer)
+                PhysicsWorld.Of(Engine).Layers.SetCollides(boneLayer, bodyLayer, false);
+        }
+    }
+
+    private void CheckReferences()
+    {
+        string where = $"PlayerControl on '{SceneObject.Path}'";
+        if (_playerMovement is null)
+            throw new InvalidOperationException($"{where}: _playerMovement is not set; point it at the character's PlayerMovement.");
+        if (_playerAnimation is null)
+            throw new InvalidOperationException($"{where}: _playerAnimation is not set; point it at the character's PlayerAnimation.");
+        if (_playerFeetPoint is null)
+            throw new InvalidOperationException($"{where}: _playerFeetPoint is not set; point it at the object at the character's feet.");
+        if (_playerTubeObject is null)
+            throw new InvalidOperationException($"{where}: _playerTubeObject is not set; point it at the vacuum tube object.");
+        for (int i = 0; i < _bonesRB.Length; i++)
+        {
+            if (_bonesRB[i] is null)
+                throw new InvalidOperationException($"{where}: _bonesRB[{i}] is not set; every entry must name a bone's Rigidbody.");
+        }
+    }
+}
