@@ -140,8 +140,9 @@ public class GenericPool
         element as Component ?? throw new ArgumentException(
             $"A pool element must be a component; {element.GetType().Name} in the pool of '{Template.Name}' is not.", nameof(element));
 
+    /// <summary>Destroyed, or about to be at the end of this frame (with its level, say): never to be handed out again.</summary>
     private static bool IsGone(IGenericPoolElement element) =>
-        element is Component { IsDestroyed: true } || element.SceneObject.IsDestroyed;
+        element is Component { IsDestroyed: true } || element.SceneObject.IsDestroyPending;
 
     private sealed class Membership(GenericPool pool, IGenericPoolElement element) : IDisposable
     {

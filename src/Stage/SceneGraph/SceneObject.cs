@@ -32,6 +32,21 @@ public sealed class SceneObject
     public bool IsDestroyed { get; private set; }
     internal bool IsDestroyQueued { get; set; }
 
+    /// <summary>True once this object or an ancestor has been asked to be destroyed, before and after that completes.</summary>
+    public bool IsDestroyPending
+    {
+        get
+        {
+            for (SceneObject? o = this; o is not null; o = o.Parent)
+            {
+                if (o.IsDestroyed || o.IsDestroyQueued)
+                    return true;
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>Physics layer, 0..31.</summary>
     public int Layer
     {

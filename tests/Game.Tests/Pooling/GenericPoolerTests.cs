@@ -185,6 +185,21 @@ public class GenericPoolerTests
     }
 
     [Fact]
+    public void AnElementReturnedInTheFrameItsLevelIsDestroyedIsNotHandedOutAgain()
+    {
+        using var pools = new PoolScene();
+        Template drop = PoolScene.ElementTemplate(configure: e => e.RemovesItselfOnDestroy = false);
+        SceneObject level = pools.Scene.Add(new SceneObject("Level"));
+        TestElement inLevel = drop.Pool<TestElement>();
+        inLevel.Transform.SetParent(level.Transform, worldPositionStays: true);
+
+        level.Destroy();
+        inLevel.Decommission();
+
+        Assert.NotSame(inLevel, drop.Pool<TestElement>());
+    }
+
+    [Fact]
     public void DestroyingAnElementAfterItsPoolerIsGoneDoesNothing()
     {
         using var pools = new PoolScene();
