@@ -193,8 +193,6 @@ public sealed class Balon : Component, IUpdatable, IAuthoredCheck
             problems.Add("_capsuleCollider is not set; point it at the balloon's CapsuleCollider.");
         if (_meshRenderer is null)
             problems.Add("_meshRenderer is not set; point it at the balloon skin's MeshRenderer.");
-        else if (_meshRenderer.Materials.Length < 2)
-            problems.Add($"_meshRenderer has {_meshRenderer.Materials.Length} material(s); the skin needs a second, full-state material.");
     }
 
     protected override void OnCreate()
@@ -206,6 +204,9 @@ public sealed class Balon : Component, IUpdatable, IAuthoredCheck
         Hub.ColorFinished.Subscribe(OnColorFinished).AddTo(this);
         Hub.Cleanup.Subscribe(OnCleanup).AddTo(this);
         _balonMaxSandSize = _balonSandSize;
+        // Checked here rather than at load: the skin's renderer may be filled after this component.
+        if (_meshRenderer is { Materials.Length: < 2 })
+            throw new InvalidOperationException($"Balon on '{SceneObject.Path}': the skin renderer has {_meshRenderer.Materials.Length} material(s); it needs a second, full-state material.");
     }
 
     protected override void OnFirstFrame()

@@ -32,11 +32,15 @@ public sealed class BalonProject : Component, IAuthoredCheck
         materials[1].Color = color;
     }
 
-    /// <summary>Sets the fill height to <paramref name="percantage"/> (0..1) of the full height; x and z stay 1.</summary>
+    /// <summary>
+    /// Sets the fill height to <paramref name="percantage"/> (0..1) of the full height; x and z stay 1. An empty
+    /// fill is not drawn: squashed flat it would still show as a disc at the balloon's bottom.
+    /// </summary>
     public void SetFilledPercantage(float percantage)
     {
         _currentScale.Y = _maxYLocalScale * percantage;
         Transform.LocalScale = new Vec3(_currentScale.X, _currentScale.Y, _currentScale.Z);
+        _meshRenderer!.Enabled = _currentScale.Y > 0f;
     }
 
     /// <summary>Exactly at full height (a full balloon is set to exactly 1, so no tolerance is wanted).</summary>
@@ -48,14 +52,15 @@ public sealed class BalonProject : Component, IAuthoredCheck
     {
         if (_meshRenderer is null)
             problems.Add("_meshRenderer is not set; point it at the fill's MeshRenderer.");
-        else if (_meshRenderer.Materials.Length < 2)
-            problems.Add($"_meshRenderer has {_meshRenderer.Materials.Length} material(s); the fill needs two.");
         if (!(_maxYLocalScale > 0f))
             problems.Add($"_maxYLocalScale is {_maxYLocalScale}; it must be above 0.");
     }
 
     protected override void OnCreate()
     {
+        // Checked here rather than at load: the renderer may be filled after this component.
+        if (_meshRenderer is { Materials.Length: < 2 })
+            throw new InvalidOperationException($"BalonProject on '{SceneObject.Path}': the fill renderer has {_meshRenderer.Materials.Length} material(s); it needs two.");
         Hub.LevelFailed.Subscribe(ResetTile).AddTo(this);
         Hub.Cleanup.Subscribe(ResetTile).AddTo(this);
         ResetTile();
