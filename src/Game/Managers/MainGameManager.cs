@@ -38,6 +38,9 @@ public sealed class MainGameManager : Behaviour
     public static MainGameManager Instance { get; private set; } = null!;
 
     public Template? CannonBallTemplate => _cannonBallTemplate;
+
+    /// <summary>The level being played; null before the first level is loaded.</summary>
+    public LevelData? CurrentLevelData => _currentLevelData;
     public Vec3 PlayerKilledSandBallPos => _playerKilledSandBallPos;
     public bool IsLevelCompleted => _isLevelCompleted;
     public bool IsLevelOver => _isLevelOver;

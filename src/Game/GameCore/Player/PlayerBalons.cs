@@ -104,10 +104,17 @@ public sealed class PlayerBalons : Component, IAuthoredCheck
         }
     }
 
-    /// <summary>Shows and places the balloons of the current level's picture layers, in layer order.</summary>
+    /// <summary>Shows and places the balloons of the current level's picture layers, in layer order; none before a level is loaded.</summary>
     public void ActivateNeedBalons()
     {
-        IReadOnlyList<PictureLayerData> layers = MainGameManager.Instance.GetPictureLayersData();
+        if (MainGameManager.Instance.CurrentLevelData is { } level)
+            ActivateNeedBalons(level);
+    }
+
+    /// <summary>Shows and places the balloons of <paramref name="level"/>'s picture layers, in layer order.</summary>
+    public void ActivateNeedBalons(LevelData level)
+    {
+        IReadOnlyList<PictureLayerData> layers = level.PictureLayersData;
         int n = layers.Count;
         for (int k = 0; k < n; k++)
         {
@@ -156,7 +163,8 @@ public sealed class PlayerBalons : Component, IAuthoredCheck
 
     protected override void OnFirstFrame()
     {
-        Hub.LevelGenerationCompleted.Subscribe(_ => ActivateNeedBalons()).AddTo(this);
+        // The announced level, which is the one the game manager now holds.
+        Hub.LevelGenerationCompleted.Subscribe(ActivateNeedBalons).AddTo(this);
         Hub.Cleanup.Subscribe(DeactivateActiveBalons).AddTo(this);
         _activeColorBalonsDict = [];
         InitializeColorBalons();
