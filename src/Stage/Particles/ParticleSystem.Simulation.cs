@@ -140,10 +140,17 @@ public sealed partial class ParticleSystem
             Vec3 next = particle.Position + particle.Velocity * deltaTime;
             if (physics is null)
                 particle.Position = next;
-            else if (Collide(physics, ref particle, next, world))
+            else
             {
-                RemoveAt(i);
-                continue;
+                bool dies = Collide(physics, ref particle, next, world);
+                // A hit handler may have cleared the system (deactivating its object stops and clears it).
+                if (i >= ParticleCount)
+                    break;
+                if (dies)
+                {
+                    RemoveAt(i);
+                    continue;
+                }
             }
 
             if (trails)

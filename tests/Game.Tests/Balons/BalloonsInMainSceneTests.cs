@@ -15,6 +15,7 @@ public class BalloonsInMainSceneTests
     [Fact]
     public void Walking_across_a_patch_fills_that_colours_balloon_and_its_surplus_falls_back_as_drops_of_that_colour()
     {
+        using var capture = Stage.Platform.Log.Capture();
         using var run = new GameRun(GameRun.NewDataDir());
         run.Host.Step();
         var player = run.Scene.Find("Player")!;
@@ -32,6 +33,7 @@ public class BalloonsInMainSceneTests
             .Run();
 
         // One pass clears more than a balloonful plus the margin: the balloon is full and one drop fell.
+        Assert.Empty(capture.Errors);
         Assert.Equal(yellow.MaxSandSize, yellow.TotalSandValue);
         ColorSandDrop drop = run.Scene.FindObjectsOfType<ColorSandDrop>(includeInactive: true).Single();
         Assert.True(drop.HasCollision && !drop.SceneObject.ActiveSelf, "the drop has not landed");

@@ -83,6 +83,7 @@ public class BalonTests
     [Fact]
     public void A_thrown_drop_paints_its_colour_where_it_lands_once_and_goes_back_to_its_pool_pointing_up()
     {
+        using var capture = Stage.Platform.Log.Capture();
         using var world = new BalloonWorld(GreenRedYellow);
         Balon red = world.Sized(EColorType.Red, capacity: 10, margin: 0);
         Vec3 throwPoint = Authored.Get<Stage.SceneGraph.Transform>(red, "_colorSandDropPoint").Position;
@@ -94,6 +95,7 @@ public class BalonTests
         Assert.Equal(BalloonWorld.ColourOf(EColorType.Red), Authored.Get<Stage.Particles.ParticleSystem>(drop, "_particleSystem").StartColor);
         new Scenario(world.Host).WaitUntil("the drop lands", () => drop.HasCollision, maxFrames: 200).Run();
 
+        Assert.Empty(capture.Errors);
         Assert.True(blueBefore > 5, $"the fixture needs blue sand at the throw point: {blueBefore}");
         Assert.True(world.Sand(EColorType.Red, throwPoint, 0.25f) > 5, "no red patch under the throw point");
         Assert.Equal(0, world.Sand(EColorType.Blue, throwPoint, 0.25f));

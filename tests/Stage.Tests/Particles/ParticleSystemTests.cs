@@ -1,3 +1,4 @@
+using Stage.Platform;
 using Stage.Maths;
 using Stage.Particles;
 using Stage.Physics;
@@ -186,6 +187,44 @@ public sealed class ParticleSystemTests : IDisposable
             Assert.Equal(3, system.ParticleCount);
             Assert.All(system.Particles.ToArray(), p => Assert.True(p.Velocity.Y > 0f && p.Position.Y > 0f));
         }
+    }
+
+    private sealed class DeactivateOnHit : Component, IParticleCollisionHandler
+    {
+        public int Hits { get; private set; }
+
+        public void OnParticleCollision(Collider other, Vec3 point)
+        {
+            Hits++;
+            SceneObject.SetActive(false);
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hit_handler_may_deactivate_the_system_mid_update(bool killOnCollision)
+    {
+        SceneObject ground = _world.Add("Ground", new Vec3(0f, -0.5f, 0f));
+        ground.AddComponent<BoxCollider>().Size = new Vec3(20f, 1f, 20f);
+        ParticleSystem system = AddSystem(s =>
+        {
+            s.ConeAngle = 0f;
+            s.StartSpeed = 0f;
+            s.GravityModifier = 1f;
+            s.CollisionEnabled = true;
+            s.KillOnCollision = killOnCollision;
+            s.TrailEnabled = true;
+            s.Bursts = [new ParticleBurst(0f, 3)];
+        }, position: new Vec3(0f, 1f, 0f));
+        DeactivateOnHit handler = system.SceneObject.AddComponent<DeactivateOnHit>();
+        using var capture = Log.Capture();
+
+        _world.Step(12);
+
+        Assert.Empty(capture.Errors);
+        Assert.Equal(1, handler.Hits);
+        Assert.Equal(0, system.ParticleCount);
     }
 
     [Fact]
