@@ -1,6 +1,8 @@
 using Stage.Content;
 using Stage.Loop;
 using Stage.SceneGraph;
+using Stage.Testing;
+using Stage.UI;
 using UpdateSys;
 
 namespace Game.Tests;
@@ -30,6 +32,9 @@ internal sealed class GameRun : IDisposable
     public string DataDir { get; }
     public Scene Scene => Host.Scene;
     public string SaveFile => Path.Combine(DataDir, "Data", "PlayerData.dat");
+
+    /// <summary>Taps the menu's play button, which starts the level and shows the game screen with the joystick.</summary>
+    public void PressPlay() => Host.Tap(Scene.Find("Interface/Menu/Root/Play")!.GetComponent<RectTransform>()!);
 
     public static string NewDataDir() => Path.Combine(Path.GetTempPath(), "sandbrush-game-tests", Guid.NewGuid().ToString("N"));
 

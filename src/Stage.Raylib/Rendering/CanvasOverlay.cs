@@ -146,23 +146,48 @@ public sealed unsafe class CanvasOverlay(Engine engine, GpuTextureCache textures
         Font font = fonts.Get(label.Bold);
         float size = label.FontSize * scale;
         byte[] text = _text.Get(label.Text);
-        Vector2 extent;
-        fixed (byte* utf8 = text)
-            extent = RL.MeasureTextEx(font, (sbyte*)utf8, size, 0f);
-        float x = Column(label.Alignment) switch
-        {
-            0 => rect.X,
-            1 => rect.X + (rect.Width - extent.X) / 2f,
-            _ => rect.X + rect.Width - extent.X,
-        };
+        Vector2 extent = Measure(font, text, size);
         float y = Row(label.Alignment) switch
         {
             0 => rect.Y,
             1 => rect.Y + (rect.Height - extent.Y) / 2f,
             _ => rect.Y + rect.Height - extent.Y,
         };
+        int lines = 1 + text.AsSpan().Count((byte)'\n');
+        float lineStep = lines > 1 ? (extent.Y - size) / (lines - 1) : 0f;
+        Color color = RaylibConvert.ToColor(label.DrawColor);
+
+        // Each line is aligned on its own: the text is cut at its line breaks in place (a zero byte stands in
+        // for the break while that line draws), so nothing is allocated per frame.
+        int start = 0;
+        for (int line = 0; line < lines; line++)
+        {
+            int end = Array.IndexOf(text, (byte)'\n', start);
+            bool cut = end >= 0;
+            if (cut)
+                text[end] = 0;
+            fixed (byte* utf8 = &text[start])
+            {
+                float width = RL.MeasureTextEx(font, (sbyte*)utf8, size, 0f).X;
+                float x = Column(label.Alignment) switch
+                {
+                    0 => rect.X,
+                    1 => rect.X + (rect.Width - width) / 2f,
+                    _ => rect.X + rect.Width - width,
+                };
+                RL.DrawTextEx(font, (sbyte*)utf8, new Vector2(MathF.Round(x), MathF.Round(y + line * lineStep)), size, 0f, color);
+            }
+
+            if (cut)
+                text[end] = (byte)'\n';
+            start = end + 1;
+        }
+    }
+
+    private static Vector2 Measure(Font font, byte[] text, float size)
+    {
         fixed (byte* utf8 = text)
-            RL.DrawTextEx(font, (sbyte*)utf8, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0f, RaylibConvert.ToColor(label.DrawColor));
+            return RL.MeasureTextEx(font, (sbyte*)utf8, size, 0f);
     }
 
     private static int Column(TextAlignment alignment) => (int)alignment % 3;

@@ -16,7 +16,7 @@ public class PlayerInMainSceneTests
     public void Holding_a_key_walks_the_character_from_its_spawn_point_across_a_patch_and_clears_the_sand_on_its_way()
     {
         using var run = new GameRun(GameRun.NewDataDir());
-        run.Host.Step();
+        run.PressPlay();
         var player = run.Scene.Find("Player")!;
         Vec3 spawn = run.Scene.Find("Level1/PlayerSpawnPoint")!.Transform.Position;
         Vec3 patch = run.Scene.Find("Level1/SandSpawnPoints/Yellow1")!.Transform.Position;
@@ -55,7 +55,7 @@ public class PlayerInMainSceneTests
     public void The_character_cannot_walk_off_the_floor(Key key)
     {
         using var run = new GameRun(GameRun.NewDataDir());
-        run.Host.Step();
+        run.PressPlay();
         var player = run.Scene.Find("Player")!;
         run.Host.Engine.Input.ReportKey(key, held: true);
         run.Host.RunFrames(8 * 60); // far longer than it takes to cross the floor
