@@ -49,14 +49,8 @@ public sealed class LevelPicture : Component, IUpdatable, IFixedUpdatable, IAuth
     {
         if (_averageFillPercentageToWinGame is < 0f or > 1f || float.IsNaN(_averageFillPercentageToWinGame))
             problems.Add($"_averageFillPercentageToWinGame is {_averageFillPercentageToWinGame}; the win threshold is a fill fraction 0..1");
-        var seen = new HashSet<EColorType>();
-        foreach (PaintedObject? layer in _paintedCanvases)
-        {
-            if (layer is null)
-                problems.Add("_paintedCanvases holds an empty entry");
-            else if (!seen.Add(layer.ColorType))
-                problems.Add($"_paintedCanvases holds two layers of colour {layer.ColorType}; a picture has at most one per colour");
-        }
+        if (_paintedCanvases.Contains(null!))
+            problems.Add("_paintedCanvases holds an empty entry");
     }
 
     /// <summary>Stamps the brush once at <paramref name="point"/> on the layer of each balloon's colour, in list order.</summary>
@@ -181,7 +175,8 @@ public sealed class LevelPicture : Component, IUpdatable, IFixedUpdatable, IAuth
 
         foreach (PaintedObject layer in _paintedCanvases)
         {
-            _paintedCanvasesDict.Add(layer.ColorType, layer);
+            if (!_paintedCanvasesDict.TryAdd(layer.ColorType, layer))
+                throw new InvalidOperationException($"{Label}_paintedCanvases holds two layers of colour {layer.ColorType}; a picture has at most one per colour.");
             _layersRendererDict.Add(layer.ColorType, layer.Renderer);
             if (layer.Renderer is MeshRenderer { Material: { } shared } meshRenderer)
                 meshRenderer.Material = shared.Clone($"{shared.Name} ({layer.SceneObject.Name})");
