@@ -83,7 +83,7 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
 
     /// <summary>
     /// Where newly painted pixels are charged: the balloon rack unless a test puts a recorder in its place.
-    /// Called with the layer's colour and the change in filled pixels of one sampled part (0 changes nothing).
+    /// Called with the layer's colour and the change in filled pixels of one sampled part, only when it is not 0.
     /// </summary>
     internal Action<EColorType, float> ChargeSand { get; set; } = static (colorType, changedPixels) =>
         PlayerBalons.Instance.DecreaseSandBalon(colorType, changedPixels);
@@ -164,7 +164,9 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
         int recorded = _splitsFilledPixels[_currentSplit];
         if (recorded == 0)
             recorded = _totalFilled;
-        ChargeSand(_colorType, _totalFilled - recorded);
+        // No change costs nothing; skipping it also lets the start fill be measured before any balloon exists.
+        if (_totalFilled != recorded)
+            ChargeSand(_colorType, _totalFilled - recorded);
         _splitsFilledPixels[_currentSplit] = _totalFilled;
 
         _splitPercentage = _splitTotal == 0 ? 0f : (float)_totalFilled / _splitTotal / SplitCount;
