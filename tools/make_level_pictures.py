@@ -1,8 +1,10 @@
 #!/usr/bin/env python3
 """Draws the placeholder level pictures under content/textures/levels/.
 
-Each level has, per colour layer, a mask (the shape, opaque where the layer is painted) and a default
-picture (the shape as a faint tint with a darker rim), plus the finished picture. Plain Python: no
+Each level has, per colour layer, a default picture (the layer's shape in its full colour, with a slightly
+darker rim, transparent around it) and an alpha picture: the layer's starting paint mask, opaque everywhere
+outside the shape, so only the shape itself is left to paint and counts towards the layer's fill. Plus the
+finished picture. Plain Python: no
 imaging library is needed. Run from the repository root: python3 tools/make_level_pictures.py
 """
 import math
@@ -79,6 +81,10 @@ def on_rim(shape, x, y, width=2):
     return any(not shape(x + dx, y + dy) for dx in (-width, 0, width) for dy in (-width, 0, width))
 
 
+def rim(colour):
+    return tuple(int(channel * 0.8) for channel in colour)
+
+
 def main():
     root = os.path.join("content", "textures", "levels")
     for level, layers in LEVELS.items():
@@ -88,9 +94,9 @@ def main():
             r, g, b = COLORS[color]
             name = color.lower()
             write_png(os.path.join(folder, f"{name}_mask.png"), SIZE, SIZE,
-                      lambda x, y, s=shape: (255, 255, 255, 255 if s(x, y) else 0))
+                      lambda x, y, s=shape: (255, 255, 255, 0 if s(x, y) else 255))
             write_png(os.path.join(folder, f"{name}_default.png"), SIZE, SIZE,
-                      lambda x, y, s=shape, c=(r, g, b): c + ((150 if on_rim(s, x, y) else 46) if s(x, y) else 0,))
+                      lambda x, y, s=shape, c=(r, g, b): (rim(c) if on_rim(s, x, y) else c) + (255 if s(x, y) else 0,))
 
         def finished(x, y):
             colour = (255, 255, 255)

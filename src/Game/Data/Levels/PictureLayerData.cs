@@ -12,6 +12,6 @@ public sealed class PictureLayerData
     /// <summary>Main texture of the layer renderer's material.</summary>
     public Texture2D DefaultPicture = null!;
 
-    /// <summary>The texture that painting the layer reveals.</summary>
+    /// <summary>The layer's starting paint mask: opaque where nothing is left to paint (around the layer's shape).</summary>
     public Texture2D AlfaPicture = null!;
 }
