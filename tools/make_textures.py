@@ -6,6 +6,8 @@ shadow.png       a soft round shadow, dark in the middle and fading to nothing a
 brush.png        a white round brush with a soft edge; the picture painter tints it per colour
 ring.png         a white ring with smooth edges, for round gauges (the image's colour tints it)
 white.png        plain opaque white, the blank that painted layers start from
+ui/*.png         interface art: the skill buttons' panels, price plates, preview icons and coins,
+                 each with a grey disabled twin (ui/*_disabled.png)
 
 Plain Python: no imaging library is needed. Run from the repository root:
 python3 tools/make_textures.py
@@ -73,6 +75,117 @@ def ring(size, inner):
     return size, size, pixel
 
 
+def clamp01(v):
+    return max(0.0, min(1.0, v))
+
+
+def rounded_box_distance(x, y, width, height, radius):
+    """Signed distance in pixels from a pixel centre to a rounded rectangle filling the image."""
+    qx = abs(x + 0.5 - width / 2.0) - (width / 2.0 - radius)
+    qy = abs(y + 0.5 - height / 2.0) - (height / 2.0 - radius)
+    outside = math.hypot(max(qx, 0.0), max(qy, 0.0))
+    return outside + min(max(qx, qy), 0.0) - radius
+
+
+def panel(width, height, radius, top, bottom, rim):
+    """A rounded panel shaded from top to bottom, with a darker lip along its lower edge."""
+
+    def pixel(x, y):
+        d = rounded_box_distance(x, y, width, height, radius)
+        coverage = clamp01(0.5 - d)
+        t = y / (height - 1)
+        rgb = tuple(round(a + (b - a) * t) for a, b in zip(top, bottom))
+        lip = rounded_box_distance(x, y + 10, width, height, radius)
+        if lip > 0.0:
+            rgb = rim
+        return rgb + (round(255 * coverage),)
+
+    return width, height, pixel
+
+
+def disc_coverage(x, y, cx, cy, r):
+    return clamp01(r - math.hypot(x + 0.5 - cx, y + 0.5 - cy) + 0.5)
+
+
+def coin(size, face, rim, mark):
+    c = size / 2.0
+
+    def pixel(x, y):
+        outer = disc_coverage(x, y, c, c, c - 1)
+        inner = disc_coverage(x, y, c, c, c * 0.78)
+        # a raised bar across the face, like a minted mark
+        bar = clamp01(0.5 - max(abs(x + 0.5 - c) - c * 0.12, abs(y + 0.5 - c) - c * 0.38))
+        rgb = tuple(round(r * (1 - inner) + f * inner) for r, f in zip(rim, face))
+        rgb = tuple(round(v * (1 - bar) + m * bar) for v, m in zip(rgb, mark))
+        return rgb + (round(255 * outer),)
+
+    return size, size, pixel
+
+
+def speed_icon(size, rgb):
+    """Two chevrons pointing right."""
+
+    def chevron(px, py, left):
+        # distance to the two strokes of a '>' whose tip is at left + 0.32 of the width
+        u = (px - left) / size
+        v = (py - size / 2.0) / size
+        return abs(u - (0.32 - abs(v) * 1.0)) * size - size * 0.07 if abs(v) < 0.3 else 1e9
+
+    def pixel(x, y):
+        px, py = x + 0.5, y + 0.5
+        d = min(chevron(px, py, size * 0.12), chevron(px, py, size * 0.42))
+        return rgb + (round(255 * clamp01(0.5 - d)),)
+
+    return size, size, pixel
+
+
+def radius_icon(size, rgb):
+    """A dot inside two rings: the reach of the vacuum."""
+    c = size / 2.0
+
+    def pixel(x, y):
+        r = math.hypot(x + 0.5 - c, y + 0.5 - c)
+        d = min(r - size * 0.13, abs(r - size * 0.28) - size * 0.045, abs(r - size * 0.43) - size * 0.04)
+        return rgb + (round(255 * clamp01(0.5 - d)),)
+
+    return size, size, pixel
+
+
+def balloon_icon(size, rgb):
+    """A round balloon with its knot and a string."""
+    cx, cy, r = size * 0.5, size * 0.4, size * 0.3
+
+    def pixel(x, y):
+        px, py = x + 0.5, y + 0.5
+        body = math.hypot((px - cx) / 0.88, py - cy) - r
+        knot = max(abs(px - cx) - (size * 0.79 - py) * 0.5, py - size * 0.79, size * 0.68 - py)
+        wave = cx + math.sin((py - size * 0.78) / size * 18.0) * size * 0.03
+        string = abs(px - wave) - size * 0.015 if size * 0.78 < py < size * 0.97 else 1e9
+        d = min(body, knot, string)
+        shine = clamp01(size * 0.07 - math.hypot(px - (cx - r * 0.4), py - (cy - r * 0.4)))
+        colour = tuple(round(v + (255 - v) * shine * 0.8) for v in rgb)
+        return colour + (round(255 * clamp01(0.5 - d)),)
+
+    return size, size, pixel
+
+
+GREY = (0xB4, 0xB4, 0xBE)
+UI_IMAGES = {
+    "skill_button": panel(300, 400, 36, (255, 255, 255), (0xF1, 0xF3, 0xF8), (0xD6, 0xDA, 0xE4)),
+    "skill_button_disabled": panel(300, 400, 36, (0xE6, 0xE6, 0xEA), (0xDA, 0xDA, 0xE0), (0xBE, 0xBE, 0xC6)),
+    "price_plate": panel(240, 92, 46, (0x6C, 0xCB, 0x72), (0x52, 0xB0, 0x58), (0x3F, 0x93, 0x46)),
+    "price_plate_disabled": panel(240, 92, 46, (0xC4, 0xC4, 0xCC), (0xB4, 0xB4, 0xBE), (0x9A, 0x9A, 0xA4)),
+    "coin": coin(96, (0xFF, 0xC8, 0x3D), (0xD9, 0x98, 0x1C), (0xFF, 0xE2, 0x8A)),
+    "coin_disabled": coin(96, (0xD8, 0xD8, 0xDE), (0xA4, 0xA4, 0xAE), (0xEC, 0xEC, 0xF0)),
+    "icon_speed": speed_icon(160, (0x3C, 0x8D, 0xDE)),
+    "icon_speed_disabled": speed_icon(160, GREY),
+    "icon_radius": radius_icon(160, (0x5D, 0xBB, 0x63)),
+    "icon_radius_disabled": radius_icon(160, GREY),
+    "icon_balloon": balloon_icon(160, (0xE8, 0x45, 0x3C)),
+    "icon_balloon_disabled": balloon_icon(160, GREY),
+}
+
+
 def main():
     os.makedirs(OUT, exist_ok=True)
     images = {
@@ -85,6 +198,11 @@ def main():
     for name, (width, height, pixel) in images.items():
         write_png(os.path.join(OUT, name), width, height, pixel)
         print(os.path.join(OUT, name))
+    os.makedirs(os.path.join(OUT, "ui"), exist_ok=True)
+    for name, (width, height, pixel) in UI_IMAGES.items():
+        path = os.path.join(OUT, "ui", name + ".png")
+        write_png(path, width, height, pixel)
+        print(path)
 
 
 if __name__ == "__main__":

@@ -132,11 +132,14 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
         _queue.Clear();
         foreach (MeshRenderer renderer in _renderers.Meshes)
         {
-            if (renderer.Material is not { } material || renderer.GetComponent<MeshFilter>()?.Mesh is not { } mesh)
+            Stage.Rendering.Material[] materials = renderer.Materials;
+            if (materials.Length == 0 || renderer.GetComponent<MeshFilter>()?.Mesh is not { } mesh)
                 continue;
             Matrix4x4 localToWorld = renderer.Transform.LocalToWorldMatrix;
             float depth = view.Depth(renderer.Transform.Position);
-            _queue.Add(new DrawItem(renderer, mesh, material, localToWorld, depth));
+            // Every material draws the whole mesh: the ones after the first are overlays on it.
+            foreach (Stage.Rendering.Material material in materials)
+                _queue.Add(new DrawItem(renderer, mesh, material, localToWorld, depth));
         }
 
         _queue.Sort();

@@ -1,6 +1,6 @@
 namespace Stage.Rendering;
 
-/// <summary>Draws the object's <see cref="MeshFilter"/> mesh with its first material.</summary>
+/// <summary>Draws the object's <see cref="MeshFilter"/> mesh once with each of its materials, in order: the ones after the first are overlays.</summary>
 public sealed class MeshRenderer : Renderer
 {
     private Material[] _materials = [];

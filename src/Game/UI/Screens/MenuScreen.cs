@@ -1,0 +1,86 @@
+using Data;
+using Managers;
+using Stage.Content;
+using Stage.Reactive;
+using Stage.UI;
+
+namespace UI.Screens;
+
+/// <summary>
+/// The screen between levels: the level number, the play button and the three skill upgrades. Play hides it
+/// and starts the game; it shows again when the next level is requested.
+/// </summary>
+public sealed class MenuScreen : GameBaseScreen
+{
+    [Authored] private Button? _playButton;
+    [Authored] private TextLabel? _levelNumber;
+    [Authored] private SkillButton? _speedSkill;
+    [Authored] private SkillButton? _sandCollectorSkill;
+    [Authored] private SkillButton? _balonSizeSkill;
+
+    public override void CheckAuthored(ICollection<string> problems)
+    {
+        base.CheckAuthored(problems);
+        Require(problems, _playButton, "_playButton", "the play Button");
+        Require(problems, _levelNumber, "_levelNumber", "the level number's TextLabel");
+        Require(problems, _speedSkill, "_speedSkill", "the speed upgrade's SkillButton");
+        Require(problems, _sandCollectorSkill, "_sandCollectorSkill", "the collector-radius upgrade's SkillButton");
+        Require(problems, _balonSizeSkill, "_balonSizeSkill", "the balloon-size upgrade's SkillButton");
+    }
+
+    /// <summary>Showing also refreshes the skill buttons against the current currency.</summary>
+    public override void Toogle(bool state)
+    {
+        base.Toogle(state);
+        if (state)
+            UpdateSkillButtonsData();
+    }
+
+    public void OnClick_PlayButton()
+    {
+        Toogle(false);
+        Hub.GameStarted.OnNext();
+    }
+
+    public void OnClick_UpgradeSpeedLevel() => UpgradeSkill(ref PlayerDataSaver.SkillsData.SpeedLevel);
+
+    public void OnClick_UpgradeSandCollectorRadiusLevel() => UpgradeSkill(ref PlayerDataSaver.SkillsData.SandCollectRadiusLevel);
+
+    public void OnClick_UpgradeBalonSize() => UpgradeSkill(ref PlayerDataSaver.SkillsData.BalonMaxSizeLevel);
+
+    public void UpdateSkillButtonsData()
+    {
+        SkillsLevelData skills = PlayerDataSaver.SkillsData;
+        _speedSkill!.UpdateButton(skills.SpeedLevel);
+        _sandCollectorSkill!.UpdateButton(skills.SandCollectRadiusLevel);
+        _balonSizeSkill!.UpdateButton(skills.BalonMaxSizeLevel);
+    }
+
+    /// <summary>Buys the next level of the saved skill <paramref name="level"/> if the currency pays for it; otherwise nothing happens.</summary>
+    private void UpgradeSkill(ref int level)
+    {
+        int price = SkillsManager.Instance.GetPriceForSkill(level + 1);
+        if (PlayerDataSaver.SoftCurrency < price)
+            return;
+        level++;
+        PlayerDataSaver.SoftCurrency -= price;
+        Hub.SkillUpgraded.OnNext();
+        UpdateSkillButtonsData();
+    }
+
+    protected override void OnCreate()
+    {
+        Hub.LoadLevel.Subscribe(() => Toogle(true)).AddTo(this);
+        Hub.LevelGenerationCompleted.Subscribe(_ => _levelNumber!.Text = LevelText()).AddTo(this);
+        _playButton!.AddListener(OnClick_PlayButton);
+    }
+
+    protected override void OnFirstFrame()
+    {
+        _speedSkill!.AddListener(OnClick_UpgradeSpeedLevel);
+        _sandCollectorSkill!.AddListener(OnClick_UpgradeSandCollectorRadiusLevel);
+        _balonSizeSkill!.AddListener(OnClick_UpgradeBalonSize);
+        _levelNumber!.Text = LevelText();
+        UpdateSkillButtonsData();
+    }
+}

@@ -1,0 +1,46 @@
+using Data;
+using Managers;
+using Stage.Content;
+using Stage.Reactive;
+using Stage.UI;
+
+namespace UI.Screens;
+
+/// <summary>
+/// Shows a while after a won level: the finished level's number, its reward and its completed picture;
+/// continue loads the next level.
+/// </summary>
+public sealed class WinScreen : ResultScreen
+{
+    [Authored] private Button? _continueButton;
+    [Authored] private Image? _completedImage;
+    [Authored] private TextLabel? _levelNumberText;
+    [Authored] private TextLabel? _softCurrencyForLevel;
+
+    public override void CheckAuthored(ICollection<string> problems)
+    {
+        base.CheckAuthored(problems);
+        Require(problems, _continueButton, "_continueButton", "the continue Button");
+        Require(problems, _completedImage, "_completedImage", "the Image that shows the completed picture");
+        Require(problems, _levelNumberText, "_levelNumberText", "the level number's TextLabel");
+        Require(problems, _softCurrencyForLevel, "_softCurrencyForLevel", "the reward's TextLabel");
+    }
+
+    protected override void OnCreate()
+    {
+        Hub.LevelComplete.Subscribe(StartCountdown).AddTo(this);
+        _continueButton!.AddListener(OnButtonClicked);
+    }
+
+    /// <summary>
+    /// The number is the level just played: the game manager keeps it from the level's load, while the saved
+    /// level has already moved on.
+    /// </summary>
+    protected override void OnShown()
+    {
+        MainGameManager manager = MainGameManager.Instance;
+        _levelNumberText!.Text = LevelText() + "\nCompleted!";
+        _softCurrencyForLevel!.Text = "+" + manager.SoftCurrencyForLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _completedImage!.Sprite = manager.GetFinishPicture();
+    }
+}
