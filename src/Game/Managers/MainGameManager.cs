@@ -48,8 +48,8 @@ public sealed class MainGameManager : Behaviour
     public float TimeToActivateFailWinScreens => _timeToActivateFailWinScreens;
     public float ColorSandDropBrushSize => _colorSandDropBrushSize;
 
-    /// <summary>The reward per colour layer times the number of layers the current picture activated.</summary>
-    public int SoftCurrencyForLevel => _softPointsForFinishedColor * ActivatedLayers();
+    /// <summary>The reward per colour layer times the number of layers the current picture activated (0 without a picture).</summary>
+    public int SoftCurrencyForLevel => _softPointsForFinishedColor * (GameCore.LevelPicture.Instance?.ActivatedPicturesCount ?? 0);
 
     public void SetLevelData(LevelData levelData)
     {
@@ -97,9 +97,6 @@ public sealed class MainGameManager : Behaviour
 
     private LevelData CurrentLevel =>
         _currentLevelData ?? throw new InvalidOperationException("No level has been loaded yet.");
-
-    /// <summary>The picture activates one layer per entry of the level's layer list.</summary>
-    private int ActivatedLayers() => _currentLevelData?.PictureLayersData.Count ?? 0;
 
     private void OnLevelComplete()
     {
