@@ -108,10 +108,15 @@ public sealed class SandThrower : Component, IUpdatable
 
     private void OnPlayerReachedPictureZone()
     {
-        // One hit per layer collider; a level without layers still gets room for one hit.
-        int layers = Math.Max(1, MainGameManager.Instance?.GetPictureLayersData().Count ?? 1);
-        if (_hits.Length != layers)
-            _hits = new RaycastHit[layers];
+        // One hit per layer of the level. Without a picture in the scene nothing can be hit, and there may be
+        // no level either, so the buffer is left alone.
+        if (LevelPicture.Instance is not null)
+        {
+            int layers = Math.Max(1, MainGameManager.Instance.GetPictureLayersData().Count);
+            if (_hits.Length != layers)
+                _hits = new RaycastHit[layers];
+        }
+
         _isPlayerInZone = true;
     }
 
