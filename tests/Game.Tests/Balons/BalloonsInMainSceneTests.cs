@@ -17,7 +17,6 @@ public class BalloonsInMainSceneTests
     {
         using var capture = Stage.Platform.Log.Capture();
         using var run = new GameRun(GameRun.NewDataDir());
-        run.Host.Step();
         run.PressPlay();
         var player = run.Scene.Find("Player")!;
         Vec3 patch = run.Scene.Find("Level1/SandSpawnPoints/Yellow1")!.Transform.Position;

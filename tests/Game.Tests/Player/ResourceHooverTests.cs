@@ -145,7 +145,8 @@ public class ResourceHooverTests
         }
 
         Hub.PlayerReachedPictureZone.OnNext();
-        for (int i = 0; i < 20; i++)
+        // A long warm-up: the first frames of a new scene fill lazily grown buffers (physics, pools, JIT tiers).
+        for (int i = 0; i < 100; i++)
             Frame(i);
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)
