@@ -31,6 +31,7 @@ public class PaintingInMainSceneTests
         var pictureView = run.Scene.Find("Picture/View")!.GetComponent<VirtualCamera>()!;
         var yellowLayer = run.Scene.Find("Picture/Yellow")!.GetComponent<PaintedObject>()!;
         var thrower = player.GetComponent<SandThrower>()!;
+        var spray = player.GetComponentsInChildren<Stage.Particles.ParticleSystem>().Single(p => p.Name == "Spray");
         var circle = run.Scene.Find("Aim/Circle")!;
         var tapPanel = run.Scene.Find("Interface/Game/Root/PictureTapPanel")!;
         var joystick = run.Scene.Find("Interface/Game/Root/Joystick")!;
@@ -90,6 +91,8 @@ public class PaintingInMainSceneTests
                 run.Host.PressPointer(finger);
             })
             .Assert("the character sprays", () => thrower.IsSpraying)
+            .Assert("the spray shows only the sand carried", () =>
+                spray.StartColorPalette.SequenceEqual([global::Managers.MainGameManager.Instance.GetColorByType(EColorType.Yellow)]))
             .Do("nudge twice so the aim takes its limits", () =>
             {
                 DragBy(new Vec2(1f, 0f));

@@ -37,6 +37,7 @@ public sealed class SandThrower : Component, IUpdatable
     private List<Balon> _balonsWithSandList = [];
     private bool _isPlayerInZone;
     private bool _isSpraying;
+    private readonly ColorF[]?[] _sprayPalettes = new ColorF[Enum.GetValues<Data.Colors.ColorsList.EColorType>().Length][];
 
     /// <summary>True from the character's arrival in the picture zone until the sand runs out or the level ends.</summary>
     public bool IsPlayerInZone => _isPlayerInZone;
@@ -138,11 +139,24 @@ public sealed class SandThrower : Component, IUpdatable
 
     private void StartSpraying()
     {
+        TintSprayWithCarriedSand();
         _rainbowEffect!.Play();
         if (_isSpraying)
             return;
         _isSpraying = true;
         this.StartUpdate();
+    }
+
+    /// <summary>The spray shows the colours of the sand still carried; palettes are kept per size, so this allocates once.</summary>
+    private void TintSprayWithCarriedSand()
+    {
+        List<Balon> carried = Balons.GetBalonsWithSandColorList();
+        if (carried.Count == 0 || MainGameManager.Instance is null)
+            return;
+        ColorF[] palette = _sprayPalettes[carried.Count - 1] ??= new ColorF[carried.Count];
+        for (int i = 0; i < carried.Count; i++)
+            palette[i] = MainGameManager.Instance.GetColorByType(carried[i].ColorType);
+        _rainbowEffect!.StartColorPalette = palette;
     }
 
     private void StopSpraying()
