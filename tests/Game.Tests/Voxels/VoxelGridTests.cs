@@ -1,3 +1,4 @@
+using static Game.Tests.Voxels.Stencils;
 using Stage.Maths;
 using Stage.Rendering;
 using Stage.SceneGraph;
@@ -10,22 +11,6 @@ public sealed class VoxelGridTests : IDisposable
     private readonly VoxelWorld _world = new();
 
     public void Dispose() => _world.Dispose();
-
-    private static VoxelStencil Square(int fill, float cx, float cy, float halfSide)
-    {
-        var stencil = new VoxelStencil();
-        stencil.Initialize(fill, halfSide);
-        stencil.SetCenter(cx, cy);
-        return stencil;
-    }
-
-    private static VoxelStencilCircle Circle(int fill, float cx, float cy, float radius)
-    {
-        var stencil = new VoxelStencilCircle();
-        stencil.Initialize(fill, radius);
-        stencil.SetCenter(cx, cy);
-        return stencil;
-    }
 
     [Fact]
     public void A_new_chunk_has_empty_meshes_and_a_full_one_two_triangles_per_cell_on_shared_corners()

@@ -1,3 +1,4 @@
+using static Game.Tests.Voxels.Stencils;
 using Stage.Maths;
 using Voxels;
 
@@ -5,22 +6,6 @@ namespace Game.Tests.Voxels;
 
 public class VoxelStencilTests
 {
-    private static VoxelStencil Square(int fill, float cx, float cy, float halfSide)
-    {
-        var stencil = new VoxelStencil();
-        stencil.Initialize(fill, halfSide);
-        stencil.SetCenter(cx, cy);
-        return stencil;
-    }
-
-    private static VoxelStencilCircle Circle(int fill, float cx, float cy, float radius)
-    {
-        var stencil = new VoxelStencilCircle();
-        stencil.Initialize(fill, radius);
-        stencil.SetCenter(cx, cy);
-        return stencil;
-    }
-
     /// <summary>A row of voxels of size 1 along x at grid row 0 (positions 0.5, 1.5, ...).</summary>
     private static Voxel[] Row(int count, int state = 0)
     {
