@@ -1,3 +1,6 @@
+// The removable log calls are compiled in wherever this symbol is defined, so the test holds in every configuration.
+#define SANDBRUSH_LOGS
+
 using Stage.Content;
 using Stage.Loop;
 using Stage.Maths;
