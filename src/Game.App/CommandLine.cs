@@ -15,6 +15,7 @@ public sealed record CommandLine
           --scene NAME        scene document to load (content/scenes/NAME.json); default main
           --autoplay          let a bot play
           --fps N             frame-rate cap of the window (default 60; 0 = uncapped)
+          --version           print the version and exit
           --help              show this text
         """;
 
@@ -27,6 +28,7 @@ public sealed record CommandLine
     public bool Autoplay { get; init; }
     public int Fps { get; init; } = 60;
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     /// <exception cref="FormatException">An unknown option or a bad value; the message says which.</exception>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -46,6 +48,7 @@ public sealed record CommandLine
                 "--autoplay" => options with { Autoplay = true },
                 "--fps" => options with { Fps = ParseCount(arg, Value(args, ref i)) },
                 "--help" or "-h" => options with { Help = true },
+                "--version" => options with { Version = true },
                 _ => throw new FormatException($"Unknown option '{arg}'."),
             };
         }

@@ -22,6 +22,12 @@ public static class Program
             return 64;
         }
 
+        if (options.Version)
+        {
+            Console.WriteLine($"sandbrush {AppVersion.Text}");
+            return 0;
+        }
+
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
