@@ -12,17 +12,17 @@ public readonly record struct DebugLine(Vec3 From, Vec3 To, ColorF Color);
 /// </summary>
 public static class DebugLines
 {
-    private static readonly List<DebugLine> _lines = [];
+    private static readonly List<DebugLine> Recorded = [];
 
     public static bool Enabled { get; set; }
 
-    public static IReadOnlyList<DebugLine> Lines => _lines;
+    public static IReadOnlyList<DebugLine> Lines => Recorded;
 
     public static void Line(Vec3 from, Vec3 to, ColorF color)
     {
         if (Enabled)
-            _lines.Add(new DebugLine(from, to, color));
+            Recorded.Add(new DebugLine(from, to, color));
     }
 
-    public static void Clear() => _lines.Clear();
+    public static void Clear() => Recorded.Clear();
 }

@@ -9,13 +9,13 @@ namespace Utility;
 /// </summary>
 public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
-    private static readonly List<T> _made = [];
+    private static readonly List<T> Made = [];
     private static T? _instance;
 
     protected Singleton()
     {
         if (this is T self)
-            _made.Add(self);
+            Made.Add(self);
     }
 
     /// <summary>
@@ -44,8 +44,8 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 
     private static T? FindActive()
     {
-        _made.RemoveAll(static made => made.IsDestroyed);
-        foreach (T candidate in _made)
+        Made.RemoveAll(static made => made.IsDestroyed);
+        foreach (T candidate in Made)
         {
             if (candidate.IsActiveAndEnabled)
                 return candidate;

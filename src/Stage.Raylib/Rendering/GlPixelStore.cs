@@ -11,20 +11,20 @@ namespace Stage.Raylib.Rendering;
 internal static unsafe class GlPixelStore
 {
     private const int UnpackAlignment = 0x0CF5;
-    private static delegate* unmanaged<int, int, void> s_pixelStorei;
-    private static bool s_resolved;
+    private static delegate* unmanaged<int, int, void> _pixelStorei;
+    private static bool _resolved;
 
     public static void UseByteAlignment()
     {
-        if (!s_resolved)
+        if (!_resolved)
             Resolve();
-        if (s_pixelStorei != null)
-            s_pixelStorei(UnpackAlignment, 1);
+        if (_pixelStorei != null)
+            _pixelStorei(UnpackAlignment, 1);
     }
 
     private static void Resolve()
     {
-        s_resolved = true;
+        _resolved = true;
         string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
             : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
             : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
@@ -32,7 +32,7 @@ internal static unsafe class GlPixelStore
         {
             if (NativeLibrary.TryLoad(name, out IntPtr library) && NativeLibrary.TryGetExport(library, "glPixelStorei", out IntPtr function))
             {
-                s_pixelStorei = (delegate* unmanaged<int, int, void>)function;
+                _pixelStorei = (delegate* unmanaged<int, int, void>)function;
                 return;
             }
         }

@@ -20,7 +20,7 @@ public static class ShortId
     private const int MaxDefaultLength = 14;
     private const int MinPoolLength = 20;
 
-    private static readonly Lock _threadLock = new();
+    private static readonly Lock ThreadLock = new();
     private static Random _random = new();
     private static string _pool = DefaultPool;
 
@@ -32,7 +32,7 @@ public static class ShortId
             throw new ArgumentException($"The specified length of {length} is less than the lower limit of {MinLength}.");
 
         // System.Random is not thread-safe, so the draws happen under the lock as well.
-        lock (_threadLock)
+        lock (ThreadLock)
         {
             string characters = _pool + (useNumbers ? Numbers : "") + (useSpecial ? Specials : "");
             return string.Create(length, characters, static (id, set) =>
@@ -47,7 +47,7 @@ public static class ShortId
     public static string Generate(bool useNumbers, bool useSpecial)
     {
         int length;
-        lock (_threadLock)
+        lock (ThreadLock)
             length = _random.Next(MinLength, MaxDefaultLength + 1);
         return Generate(useNumbers, useSpecial, length);
     }
@@ -67,21 +67,21 @@ public static class ShortId
         if (withoutSpace.Length < MinPoolLength)
             throw new InvalidOperationException("The replacement characters must be at least 20 letters in length and without whitespace.");
 
-        lock (_threadLock)
+        lock (ThreadLock)
             _pool = withoutSpace;
     }
 
     /// <summary>Makes the following identifiers repeatable.</summary>
     public static void SetSeed(int seed)
     {
-        lock (_threadLock)
+        lock (ThreadLock)
             _random = new Random(seed);
     }
 
     /// <summary>Back to a clock-seeded generator and the default base characters.</summary>
     public static void Reset()
     {
-        lock (_threadLock)
+        lock (ThreadLock)
         {
             _random = new Random();
             _pool = DefaultPool;
