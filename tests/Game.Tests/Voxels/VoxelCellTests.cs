@@ -120,4 +120,66 @@ public class VoxelCellTests
         Assert.True(cell.HasConnectionAD(new FeaturePoint(new Vec2(1.4f, 1.4f), true), default));
         Assert.False(cell.HasConnectionAD(new FeaturePoint(new Vec2(0.8f, 0.8f), true), default));
     }
+
+    [Theory]
+    // only one feature: its side of the line through the two crossings beyond it decides
+    [InlineData("AD", "", "", 0.6f, 0.6f, true)]
+    [InlineData("AD", "", "", 1.4f, 1.4f, false)]
+    [InlineData("BC", 0.6f, 1.4f, "", "", true)]
+    [InlineData("BC", 1.3f, 0.7f, "", "", false)]
+    [InlineData("BC", "", "", 1.4f, 0.6f, true)]
+    [InlineData("BC", "", "", 0.7f, 1.3f, false)]
+    public void A_single_feature_on_either_diagonal_decides_by_its_side_of_the_far_crossings(
+        string diagonal, object firstX, object firstY, object secondX, object secondY, bool joined)
+    {
+        FeaturePoint first = Feature(firstX, firstY), second = Feature(secondX, secondY);
+        VoxelCell cell = diagonal == "AD" ? Cell(a: 1, d: 1) : Cell(b: 1, c: 1);
+        Assert.Equal(joined, diagonal == "AD" ? cell.HasConnectionAD(first, second) : cell.HasConnectionBC(first, second));
+    }
+
+    [Theory]
+    // both features: each case tells one operand of the two-feature rule from the other
+    [InlineData("AD", 1.3f, 1.3f, 1.4f, 0.6f, true)]
+    [InlineData("AD", 0.6f, 1.4f, 0.6f, 0.6f, true)]
+    [InlineData("AD", 0.6f, 0.6f, 1.4f, 0.6f, false)]
+    [InlineData("AD", 1.4f, 0.6f, 0.6f, 0.6f, true)]
+    [InlineData("AD", 0.6f, 0.6f, 0.6f, 1.4f, false)]
+    [InlineData("AD", 0.6f, 1.4f, 1.3f, 1.3f, false)]
+    [InlineData("BC", 0.6f, 0.6f, 1.4f, 0.6f, true)]
+    [InlineData("BC", 0.6f, 1.4f, 1.3f, 1.3f, true)]
+    [InlineData("BC", 0.6f, 0.6f, 0.7f, 0.7f, false)]
+    [InlineData("BC", 0.6f, 1.4f, 0.6f, 0.6f, true)]
+    [InlineData("BC", 0.7f, 0.7f, 0.6f, 0.6f, false)]
+    [InlineData("BC", 1.4f, 0.6f, 1.3f, 1.3f, false)]
+    public void Two_features_join_diagonal_corners_by_where_both_lie(
+        string diagonal, float firstX, float firstY, float secondX, float secondY, bool joined)
+    {
+        var first = new FeaturePoint(new Vec2(firstX, firstY), true);
+        var second = new FeaturePoint(new Vec2(secondX, secondY), true);
+        VoxelCell cell = diagonal == "AD" ? Cell(a: 1, d: 1) : Cell(b: 1, c: 1);
+        Assert.Equal(joined, diagonal == "AD" ? cell.HasConnectionAD(first, second) : cell.HasConnectionBC(first, second));
+    }
+
+    [Fact]
+    public void Nearly_opposite_normals_on_either_crossing_pair_join_the_diagonal()
+    {
+        Vec2 n = new(0.6f, 0.8f);
+        VoxelCell ad = Cell(a: 1, d: 1);
+        ad.c.xNormal = n;
+        ad.b.yNormal = -n;
+        Assert.True(ad.HasConnectionAD(default, default));
+
+        VoxelCell bcFirst = Cell(b: 1, c: 1);
+        bcFirst.a.xNormal = n;
+        bcFirst.b.yNormal = -n;
+        Assert.True(bcFirst.HasConnectionBC(default, default));
+
+        VoxelCell bcSecond = Cell(b: 1, c: 1);
+        bcSecond.c.xNormal = n;
+        bcSecond.a.yNormal = -n;
+        Assert.True(bcSecond.HasConnectionBC(default, default));
+    }
+
+    private static FeaturePoint Feature(object x, object y) =>
+        x is float fx && y is float fy ? new FeaturePoint(new Vec2(fx, fy), true) : default;
 }
