@@ -128,6 +128,25 @@ public class VoxelStencilTests
         Assert.Equal((Voxel.NoCrossing, Voxel.NoCrossing), (row[2].xEdge, row[4].xEdge));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_edge_whose_row_lies_outside_the_square_keeps_its_crossing(bool horizontal)
+    {
+        // An edge from sand at 3.5 to an empty voxel at 4.5, which the border of a square spanning 1.8 .. 4.2 would cut,
+        // but in the row (or column) at 4.5, outside the square: its outline never reaches there, so the old crossing stands.
+        var low = new Voxel(horizontal ? 3 : 4, horizontal ? 4 : 3, 1f) { state = 1 };
+        var high = new Voxel(4, 4, 1f);
+        Vec2 normal = horizontal ? new Vec2(1, 0) : new Vec2(0, 1);
+        (low.xEdge, low.yEdge, low.xNormal, low.yNormal) = (3.1f, 3.1f, normal, normal);
+        VoxelStencil square = Square(1, 3f, 3f, 1.2f);
+        if (horizontal)
+            square.SetHorizontalCrossing(low, high);
+        else
+            square.SetVerticalCrossing(low, high);
+        Assert.Equal((3.1f, 3.1f, normal, normal), (low.xEdge, low.yEdge, low.xNormal, low.yNormal));
+    }
+
     [Fact]
     public void A_crossing_further_out_than_the_brush_border_stays_and_its_normal_turns_to_the_lower_state()
     {
