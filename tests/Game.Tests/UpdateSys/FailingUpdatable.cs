@@ -8,6 +8,9 @@ internal sealed class FailingUpdatable(string failingKind) : IUpdatable, ISecond
     public Dictionary<string, int> Calls { get; } = new() { ["update"] = 0, ["second"] = 0, ["fixed"] = 0, ["late"] = 0 };
     public List<Exception> Thrown { get; } = [];
 
+    /// <summary>Runs inside the failing call, just before it throws.</summary>
+    public Action<FailingUpdatable>? BeforeFailing { get; init; }
+
     public void OnSystemUpdate(float deltaTime) => Called("update");
     public void OnSystemSecondUpdate(float deltaTime) => Called("second");
     public void OnSystemFixedUpdate(float deltaTime) => Called("fixed");
@@ -20,6 +23,7 @@ internal sealed class FailingUpdatable(string failingKind) : IUpdatable, ISecond
         Calls[kind]++;
         if (kind != failingKind)
             return;
+        BeforeFailing?.Invoke(this);
         try
         {
             Fail(kind);

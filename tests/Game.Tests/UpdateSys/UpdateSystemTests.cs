@@ -197,6 +197,21 @@ public sealed class UpdateSystemTests
     }
 
     [Fact]
+    public void AnUpdatableThatRestartsItselfAndThenThrows_KeepsItsPendingStart()
+    {
+        using var loop = new GameLoop();
+        using var capture = Log.Capture();
+        var failing = new FailingUpdatable("late") { BeforeFailing = self => self.StartLateUpdate() };
+        failing.StartLateUpdate();
+
+        loop.Step(3);
+
+        // The drop after each throw goes before the start it asked for, so every pass calls it again.
+        Assert.Equal(3, failing.Thrown.Count);
+        Assert.Equal(3, capture.Errors.Count());
+    }
+
+    [Fact]
     public void DestroyedComponents_AreNeitherCalledNorHeld()
     {
         var registered = new RegisteringComponent(_log, "Registered");
