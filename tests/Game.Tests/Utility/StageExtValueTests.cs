@@ -15,6 +15,8 @@ public class StageExtValueTests
     [InlineData(0b1010, 2, false)]
     [InlineData(0b1010, 35, true)] // layers wrap at 32
     [InlineData(-1, 31, true)]
+    [InlineData(1 << 20, 20, true)] // the upper half counts as itself, not as its lower 4 bits
+    [InlineData(1 << 4, 20, false)]
     public void ContainsTestsTheLayersBit(int mask, int layer, bool expected) =>
         Assert.Equal(expected, StageExt.Contains(new LayerMask(mask), layer));
 
