@@ -110,6 +110,24 @@ public class AimingTests
     }
 
     [Fact]
+    public void Enabling_the_panel_again_sends_the_aim_point_home()
+    {
+        var (loop, panel, _) = AimScene();
+        using var _ = loop;
+        loop.Step();
+        panel.SetAimTouchPoint(Vec2.Zero);
+        panel.SetAimTouchPoint(Vec2.Zero);
+        Vec2 home = PictureTapPanel.AimPointPos;
+        panel.SetAimTouchPoint(new Vec2(30f, 20f));
+        Assert.NotEqual(home, PictureTapPanel.AimPointPos);
+
+        panel.Enabled = false;
+        panel.Enabled = true;
+
+        Assert.Equal(home, PictureTapPanel.AimPointPos);
+    }
+
+    [Fact]
     public void The_circle_shows_on_arrival_approaches_painted_points_geometrically_and_hides_when_the_sand_runs_out()
     {
         var (loop, _, circle) = AimScene();
