@@ -64,6 +64,7 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
     {
         if (!_interactable || !IsActiveAndEnabled)
             return;
+        Engine.Audio.PlayButtonClick();
         foreach (Action listener in _listeners)
         {
             try
