@@ -45,6 +45,11 @@ public sealed class AudioSystem : EngineSystem
 
     public float ButtonClickVolume { get; set; } = 1f;
 
+    /// <summary>The sound of a click on a button that cannot be used now (greyed out), or null for none.</summary>
+    public AudioClip? ButtonRefusedClip { get; set; }
+
+    public float ButtonRefusedVolume { get; set; } = 1f;
+
     public int ActiveVoiceCount
     {
         get
@@ -182,6 +187,13 @@ public sealed class AudioSystem : EngineSystem
     {
         if (ButtonClickClip is { } clip)
             Play(clip, AudioGroup.Effects, ButtonClickVolume, VaryPitch(1f, 0.04f));
+    }
+
+    /// <summary>Plays the refused click, if one is set.</summary>
+    public void PlayButtonRefused()
+    {
+        if (ButtonRefusedClip is { } clip)
+            Play(clip, AudioGroup.Effects, ButtonRefusedVolume);
     }
 
     /// <summary>Runs after the frame's updates: the voices follow what the game asked for in this frame.</summary>
