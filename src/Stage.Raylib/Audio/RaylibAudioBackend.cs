@@ -36,7 +36,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
 
     public void Prepare(AudioClip clip) => Playback(clip);
 
-    public void Play(int slot, in AudioEvent start)
+    public void Play(int slot, in AudioEvent start, float volume)
     {
         ClipPlayback? clip = Playback(start.Clip);
         if (clip is null)
@@ -48,7 +48,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         {
             playing.Music = clip.TakeStream();
             playing.IsMusic = true;
-            RL.SetMusicVolume(playing.Music, start.Volume);
+            RL.SetMusicVolume(playing.Music, volume);
             RL.SetMusicPitch(playing.Music, start.Pitch);
             RL.PlayMusicStream(playing.Music);
         }
@@ -56,7 +56,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         {
             playing.Sound = clip.TakeAlias();
             playing.IsSound = true;
-            RL.SetSoundVolume(playing.Sound, start.Volume);
+            RL.SetSoundVolume(playing.Sound, volume);
             RL.SetSoundPitch(playing.Sound, start.Pitch);
             RL.PlaySound(playing.Sound);
         }

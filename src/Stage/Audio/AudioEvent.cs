@@ -1,8 +1,8 @@
 namespace Stage.Audio;
 
 /// <summary>
-/// One start or end of a voice, as the recording backend keeps it. <see cref="Volume"/> is what the voice
-/// sounded at after the mix (0 is not heard); <see cref="SourceVolume"/> is the volume it was asked to play at.
+/// One start or end of a voice, as the recording backend keeps it. <see cref="Volume"/> is how loud the voice
+/// plays after the mix, fades aside (0 is not heard); <see cref="SourceVolume"/> is the volume it was asked to play at.
 /// </summary>
 public readonly record struct AudioEvent(
     AudioEventKind Kind,

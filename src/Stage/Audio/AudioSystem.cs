@@ -77,7 +77,7 @@ public sealed class AudioSystem : EngineSystem
             old.Stop(slot, Event(AudioEventKind.Stop, in voice));
             backend.Prepare(voice.Clip);
             voice.SentVolume = MixedVolume(in voice);
-            backend.Play(slot, Event(AudioEventKind.Play, in voice));
+            backend.Play(slot, Event(AudioEventKind.Play, in voice), voice.SentVolume);
         }
 
         old.Dispose();
@@ -115,7 +115,7 @@ public sealed class AudioSystem : EngineSystem
         if (fadeInSeconds > 0f)
             BeginFade(ref voice, 1f, fadeInSeconds, stopWhenFaded: false);
         voice.SentVolume = MixedVolume(in voice);
-        _backend.Play(slot, Event(AudioEventKind.Play, in voice));
+        _backend.Play(slot, Event(AudioEventKind.Play, in voice), voice.SentVolume);
         return new VoiceHandle(slot, voice.Generation);
     }
 
@@ -329,7 +329,7 @@ public sealed class AudioSystem : EngineSystem
     private float MixedVolume(in AudioVoice voice) => Mixer.Mix(voice.Group, voice.Volume * voice.FadeGain);
 
     private AudioEvent Event(AudioEventKind kind, in AudioVoice voice) =>
-        new(kind, voice.Clip, voice.Group, voice.SentVolume, voice.Volume, voice.Pitch, voice.Loop, _time.FrameCount);
+        new(kind, voice.Clip, voice.Group, Mixer.Mix(voice.Group, voice.Volume), voice.Volume, voice.Pitch, voice.Loop, _time.FrameCount);
 
     private static float ClampPitch(float pitch) => Math.Clamp(pitch, 0.25f, 4f);
 }

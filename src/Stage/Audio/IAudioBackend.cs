@@ -10,7 +10,8 @@ public interface IAudioBackend : IDisposable
     /// <summary>Loads what <paramref name="clip"/> needs ahead of its first play; may be called more than once.</summary>
     void Prepare(AudioClip clip);
 
-    void Play(int slot, in AudioEvent start);
+    /// <summary>Starts the voice of <paramref name="slot"/> at <paramref name="volume"/> (its mixed volume with its fade-in so far).</summary>
+    void Play(int slot, in AudioEvent start, float volume);
 
     void Stop(int slot, in AudioEvent stop);
 

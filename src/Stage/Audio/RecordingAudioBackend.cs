@@ -56,7 +56,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
     {
     }
 
-    public void Play(int slot, in AudioEvent start) => Record(start);
+    public void Play(int slot, in AudioEvent start, float volume) => Record(start);
 
     public void Stop(int slot, in AudioEvent stop) => Record(stop);
 

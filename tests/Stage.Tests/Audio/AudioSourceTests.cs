@@ -74,6 +74,5 @@ public sealed class AudioSourceTests : IDisposable
         _host.RunFrames(10);
 
         Assert.Equal(AudioEventKind.Stop, Recording[Recording.Count - 1].Kind);
-        Assert.Equal(0f, Recording[0].Volume); // faded in from silence
     }
 }

@@ -173,7 +173,7 @@ public sealed class AudioSystemTests : IDisposable
         public int Stops { get; private set; }
 
         public void Prepare(AudioClip clip) { }
-        public void Play(int slot, in AudioEvent start) => LastVolume = start.Volume;
+        public void Play(int slot, in AudioEvent start, float volume) => LastVolume = volume;
         public void Stop(int slot, in AudioEvent stop) => Stops++;
         public void SetVolume(int slot, float volume) => LastVolume = volume;
         public void SetPitch(int slot, float pitch) { }
