@@ -3,9 +3,9 @@ using System.Numerics;
 using Raylib_cs;
 using Stage.Loop;
 using Stage.Platform;
+using Stage.Raylib.Audio;
 using Stage.Raylib.Diagnostics;
 using Stage.Raylib.Input;
-using Stage.Raylib.Platform;
 using Stage.Raylib.Rendering;
 using Stage.SceneGraph;
 using RL = Raylib_cs.Raylib;
@@ -24,7 +24,6 @@ public sealed class WindowHost : IDisposable
     private readonly FrameStats _stats = new();
     private RaylibRenderSystem? _renderer;
     private InputFeeder? _input;
-    private AudioOutput? _audio;
     private FontLibrary? _fonts;
     private DebugMenu? _debugMenu;
     private bool _windowOpen;
@@ -54,7 +53,9 @@ public sealed class WindowHost : IDisposable
         _renderer.AddOverlay(new CanvasOverlay(Engine, _renderer.Textures, _fonts));
         _renderer.AddOverlay(_debugMenu);
         _input = new InputFeeder(Engine.Input);
-        _audio = new AudioOutput(Engine.Application.Audio);
+        // Without an audio device the engine keeps its silent backend.
+        if (RaylibAudioBackend.TryOpen() is { } audio)
+            Engine.Audio.UseBackend(audio);
         UpdateScreenSize();
         Engine.Start(loadFirstScene);
         return this;
@@ -102,9 +103,8 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        // The engine's shutdown also closes the audio device it plays on.
         Engine.Dispose();
-        _audio?.Dispose();
-        _audio = null;
         _fonts?.Dispose();
         _fonts = null;
         if (_windowOpen)
@@ -140,7 +140,6 @@ public sealed class WindowHost : IDisposable
         UpdateScreenSize();
         ApplyVSync();
         _input!.Report();
-        _audio!.Update();
     }
 
     /// <summary>The driver offers vertical sync on or off; any count above 0 turns it on.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Stage.Audio;
 using Stage.Rendering;
 using Stage.SceneGraph;
 
@@ -24,6 +25,8 @@ internal sealed partial class ValueReader
             return _library.LoadSprite(Path(json, at, "an image path (\"textures/picture.png\")"), at);
         if (type == typeof(Texture) || type == typeof(Texture2D))
             return _library.LoadTexture(Path(json, at, "an image path (\"textures/floor.png\")"), at);
+        if (type == typeof(AudioClip))
+            return _library.LoadAudioClip(Path(json, at, "a sound file path (\"audio/pop.wav\")"), at);
         if (type == typeof(Mesh))
             return _library.GetPrimitive(PrimitiveName(json, at));
         if (type == typeof(SceneObject))

@@ -1,3 +1,4 @@
+using Stage.Audio;
 using Stage.Diagnostics;
 using Stage.Input;
 using Stage.Platform;
@@ -44,6 +45,7 @@ public sealed class Engine : IDisposable
         Application = new AppServices(options.DataPath ?? DataFolder.Resolve());
         Scene = new Scene(this);
         Routines = new RoutineScheduler(loop => loop == RoutineLoop.PhysicsStep ? Time.PhysicsTime : Time.GameTime);
+        Audio = AddSystem(new AudioSystem(Time, Application.Audio, options.Seed));
     }
 
     public Time Time { get; }
@@ -51,6 +53,9 @@ public sealed class Engine : IDisposable
     public RoutineScheduler Routines { get; }
     public RandomGenerator Random { get; }
     public AppServices Application { get; }
+
+    /// <summary>Sound: voices, the mixer's volumes and the backend (silent and recording unless a host plugs in another).</summary>
+    public AudioSystem Audio { get; }
     public StartupHooks StartupHooks { get; } = new();
 
     /// <summary>The window's size and cameras; the backend keeps the size up to date.</summary>

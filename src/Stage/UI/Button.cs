@@ -58,12 +58,20 @@ public sealed class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, 
 
     /// <summary>
     /// Clicks the button as the pointer would: calls the listeners if it is interactable, active and enabled.
-    /// A listener that throws is logged and the others still run.
+    /// A listener that throws is logged and the others still run. The click sounds the engine's button click,
+    /// or its refused click when the button is not interactable.
     /// </summary>
     public void Click()
     {
-        if (!_interactable || !IsActiveAndEnabled)
+        if (!IsActiveAndEnabled)
             return;
+        if (!_interactable)
+        {
+            Engine.Audio.PlayButtonRefused();
+            return;
+        }
+
+        Engine.Audio.PlayButtonClick();
         foreach (Action listener in _listeners)
         {
             try

@@ -1,0 +1,60 @@
+using Stage.Audio;
+using Stage.Content;
+using Stage.Tests.Content;
+
+namespace Stage.Tests.Audio;
+
+public sealed class AudioClipLoadingTests : IDisposable
+{
+    private readonly ContentFolderFixture _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void A_wav_named_by_a_document_loads_once_with_its_length()
+    {
+        WriteBytes("audio/pop.wav", TestWav.Bytes(frames: 11025));
+        _folder.Write("prefabs/p.json", """
+            { "name": "P", "children": [
+              { "name": "A", "components": [ { "type": "AudioSource", "Clip": "audio/pop.wav", "Loop": true, "Group": "Music" } ] },
+              { "name": "B", "components": [ { "type": "AudioSource", "Clip": "audio/pop.wav" } ] } ] }
+            """);
+        var built = _folder.Library().LoadTemplate("prefabs/p.json").Build();
+
+        List<AudioSource> sources = built.GetComponentsInChildren<AudioSource>();
+        AudioSource a = sources[0], b = sources[1];
+        Assert.Same(a.Clip, b.Clip);
+        Assert.Equal(AudioFormat.Wav, a.Clip!.Format);
+        Assert.Equal(0.5f, a.Clip.Length, 3);
+        Assert.True(a.Loop);
+        Assert.Equal(AudioGroup.Music, a.Group);
+    }
+
+    public static TheoryData<string, byte[], string> BrokenClips => new()
+    {
+        { "audio/none.wav", [], "no sound file 'audio/none.wav'" },
+        { "audio/text.wav", "hello"u8.ToArray(), "'audio/text.wav' is not a readable sound (neither a WAV (RIFF/WAVE) nor an Ogg Vorbis file)" },
+        { "audio/cut.wav", TestWav.Bytes(100)[..60], "'audio/cut.wav' is not a readable sound (WAV chunk 'data' runs past the end of the file)" },
+        { "audio/bad.ogg", [.. "OggS"u8, .. new byte[64]], "'audio/bad.ogg' is not a readable sound (not a readable Ogg Vorbis stream" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenClips))]
+    public void A_missing_or_undecodable_clip_is_an_error_at_its_field(string path, byte[] bytes, string problem)
+    {
+        if (bytes.Length > 0)
+            WriteBytes(path, bytes);
+        _folder.Write("prefabs/p.json", $$"""{ "name": "P", "components": [ { "type": "AudioSource", "Clip": "{{path}}" } ] }""");
+
+        var error = Assert.Throws<ContentException>(() => _folder.Library().LoadTemplate("prefabs/p.json"));
+
+        Assert.StartsWith($"content/prefabs/p.json: object 'P', component AudioSource, field Clip: {problem}", error.Message, StringComparison.Ordinal);
+    }
+
+    private void WriteBytes(string path, byte[] bytes)
+    {
+        string file = Path.Combine(_folder.Root, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, bytes);
+    }
+}
