@@ -34,6 +34,22 @@ public sealed class RaylibAudioBackend : IAudioBackend
         return null;
     }
 
+    /// <summary>Voices the device is playing now, as raylib reports them.</summary>
+    public int PlayingVoices
+    {
+        get
+        {
+            int count = 0;
+            foreach (ref readonly SlotPlayback playing in _slots.AsSpan())
+            {
+                if ((playing.IsSound && RL.IsSoundPlaying(playing.Sound)) || (playing.IsMusic && RL.IsMusicStreamPlaying(playing.Music)))
+                    count++;
+            }
+
+            return count;
+        }
+    }
+
     public void Prepare(AudioClip clip) => Playback(clip);
 
     public void Play(int slot, in AudioEvent start, float volume)
