@@ -8,8 +8,8 @@ namespace Stage.Raylib.Audio;
 /// <summary>
 /// Plays the engine's voices on raylib's audio device: a one-shot voice as an alias of its clip's sound (so
 /// the same clip can sound several times at once, each at its own volume and pitch), a looping voice as a
-/// music stream, fed every frame. Sounds and streams are loaded on first use and kept for reuse, so steady
-/// play loads and allocates nothing. A clip the device cannot load is skipped with one warning.
+/// music stream, fed every frame. Sounds and streams are loaded when prepared or first played and kept for
+/// reuse, so steady play loads and allocates nothing. A clip the device cannot load is skipped with one warning.
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend
 {
@@ -34,7 +34,23 @@ public sealed class RaylibAudioBackend : IAudioBackend
         return null;
     }
 
-    public void Prepare(AudioClip clip) => Playback(clip);
+    /// <summary>Voices the device is playing now, as raylib reports them.</summary>
+    public int PlayingVoices
+    {
+        get
+        {
+            int count = 0;
+            foreach (ref readonly SlotPlayback playing in _slots.AsSpan())
+            {
+                if ((playing.IsSound && RL.IsSoundPlaying(playing.Sound)) || (playing.IsMusic && RL.IsMusicStreamPlaying(playing.Music)))
+                    count++;
+            }
+
+            return count;
+        }
+    }
+
+    public void Prepare(AudioClip clip, bool loop) => Playback(clip)?.Prepare(loop);
 
     public void Play(int slot, in AudioEvent start, float volume)
     {
@@ -46,7 +62,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
         playing.Clip = clip;
         if (start.Loop)
         {
-            playing.Music = clip.TakeStream();
+            if (!clip.TryTakeStream(out playing.Music))
+                return;
             playing.IsMusic = true;
             RL.SetMusicVolume(playing.Music, volume);
             RL.SetMusicPitch(playing.Music, start.Pitch);
@@ -54,7 +71,8 @@ public sealed class RaylibAudioBackend : IAudioBackend
         }
         else
         {
-            playing.Sound = clip.TakeAlias();
+            if (!clip.TryTakeAlias(out playing.Sound))
+                return;
             playing.IsSound = true;
             RL.SetSoundVolume(playing.Sound, volume);
             RL.SetSoundPitch(playing.Sound, start.Pitch);
@@ -120,14 +138,14 @@ public sealed class RaylibAudioBackend : IAudioBackend
         playing = default;
     }
 
-    /// <summary>The clip's loaded sound, or null for a clip without a file or one the device cannot read.</summary>
+    /// <summary>The device's copies of the clip, or null for a clip without a file.</summary>
     private ClipPlayback? Playback(AudioClip clip)
     {
         if (_clips.TryGetValue(clip, out ClipPlayback? known))
             return known;
-        ClipPlayback? loaded = clip.FilePath is null ? null : ClipPlayback.Load(clip);
-        _clips[clip] = loaded;
-        return loaded;
+        ClipPlayback? playback = clip.FilePath is null ? null : new ClipPlayback(clip);
+        _clips[clip] = playback;
+        return playback;
     }
 
     private struct SlotPlayback

@@ -94,7 +94,7 @@ public sealed class AudioSource : Behaviour
     protected internal override void OnCreate()
     {
         if (Clip is not null)
-            Engine.Audio.Prepare(Clip);
+            Engine.Audio.Prepare(Clip, Loop);
     }
 
     protected internal override void OnEnable()

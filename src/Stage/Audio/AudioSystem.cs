@@ -75,7 +75,7 @@ public sealed class AudioSystem : EngineSystem
             if (!voice.Active)
                 continue;
             old.Stop(slot, Event(AudioEventKind.Stop, in voice));
-            backend.Prepare(voice.Clip);
+            backend.Prepare(voice.Clip, voice.Loop);
             voice.SentVolume = MixedVolume(in voice);
             backend.Play(slot, Event(AudioEventKind.Play, in voice), voice.SentVolume);
         }
@@ -83,8 +83,8 @@ public sealed class AudioSystem : EngineSystem
         old.Dispose();
     }
 
-    /// <summary>Loads the clip in the backend ahead of its first play, so that play does not wait for a file.</summary>
-    public void Prepare(AudioClip clip) => _backend.Prepare(clip);
+    /// <summary>Loads the clip in the backend ahead of its first play (once or in a loop), so that play does not wait for a file.</summary>
+    public void Prepare(AudioClip clip, bool loop = false) => _backend.Prepare(clip, loop);
 
     /// <summary>
     /// Starts <paramref name="clip"/>. When the clip already sounds on all its voices, the oldest one is taken

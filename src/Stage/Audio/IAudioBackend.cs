@@ -7,8 +7,8 @@ namespace Stage.Audio;
 /// </summary>
 public interface IAudioBackend : IDisposable
 {
-    /// <summary>Loads what <paramref name="clip"/> needs ahead of its first play; may be called more than once.</summary>
-    void Prepare(AudioClip clip);
+    /// <summary>Loads what <paramref name="clip"/> needs ahead of its first play, once or in a loop; may be called more than once.</summary>
+    void Prepare(AudioClip clip, bool loop);
 
     /// <summary>Starts the voice of <paramref name="slot"/> at <paramref name="volume"/> (its mixed volume with its fade-in so far).</summary>
     void Play(int slot, in AudioEvent start, float volume);

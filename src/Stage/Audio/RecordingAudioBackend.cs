@@ -52,7 +52,7 @@ public sealed class RecordingAudioBackend : IAudioBackend
         _next = 0;
     }
 
-    public void Prepare(AudioClip clip)
+    public void Prepare(AudioClip clip, bool loop)
     {
     }
 

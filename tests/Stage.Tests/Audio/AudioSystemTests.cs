@@ -172,7 +172,7 @@ public sealed class AudioSystemTests : IDisposable
         public float LastVolume { get; private set; }
         public int Stops { get; private set; }
 
-        public void Prepare(AudioClip clip) { }
+        public void Prepare(AudioClip clip, bool loop) { }
         public void Play(int slot, in AudioEvent start, float volume) => LastVolume = volume;
         public void Stop(int slot, in AudioEvent stop) => Stops++;
         public void SetVolume(int slot, float volume) => LastVolume = volume;

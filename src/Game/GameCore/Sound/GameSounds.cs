@@ -42,7 +42,7 @@ public sealed partial class GameSounds : Component, IAuthoredCheck
         foreach (SoundEvent sound in Settings.AllEvents)
         {
             sound.Clip.MaxVoices = sound.MaxVoices;
-            Audio.Prepare(sound.Clip);
+            Audio.Prepare(sound.Clip, loop: Loops(sound));
         }
 
         Audio.ButtonClickClip = Settings.ButtonPress.Clip;
@@ -81,6 +81,9 @@ public sealed partial class GameSounds : Component, IAuthoredCheck
         if (Audio.ButtonRefusedClip == _settings?.NotEnoughCoins.Clip)
             Audio.ButtonRefusedClip = null;
     }
+
+    private bool Loops(SoundEvent sound) =>
+        sound == Settings.VacuumLoop || sound == Settings.SprayLoop || sound == Settings.MenuMusic || sound == Settings.PlayMusic;
 
     private void Subscribe()
     {
