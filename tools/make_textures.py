@@ -7,7 +7,7 @@ brush.png        a white round brush with a soft edge; the picture painter tints
 ring.png         a white ring with smooth edges, for round gauges (the image's colour tints it)
 white.png        plain opaque white, the blank that painted layers start from
 ui/*.png         interface art: the skill buttons' panels, price plates, preview icons and coins,
-                 each with a grey disabled twin (ui/*_disabled.png)
+                 each with a grey disabled twin (ui/*_disabled.png); the pointing hand of the hints
 
 Plain Python: no imaging library is needed. Run from the repository root:
 python3 tools/make_textures.py
@@ -169,8 +169,41 @@ def balloon_icon(size, rgb):
     return size, size, pixel
 
 
+def capsule_distance(px, py, ax, ay, bx, by, r):
+    """Signed distance to the segment from (ax, ay) to (bx, by) thickened by r."""
+    vx, vy = bx - ax, by - ay
+    t = clamp01(((px - ax) * vx + (py - ay) * vy) / (vx * vx + vy * vy))
+    return math.hypot(px - ax - vx * t, py - ay - vy * t) - r
+
+
+def pointing_hand(width, height, fill, outline, line):
+    """A cartoon hand pointing straight up with its index finger; the fingertip is at the top, 38 % across."""
+
+    def distance(px, py):
+        w, h = width, height
+        # the palm: a rounded box around (0.56, 0.70) of the image
+        qx = abs(px - w * 0.56) - (w * 0.30 - w * 0.14)
+        qy = abs(py - h * 0.70) - (h * 0.22 - w * 0.14)
+        palm = math.hypot(max(qx, 0.0), max(qy, 0.0)) + min(max(qx, qy), 0.0) - w * 0.14
+        finger = capsule_distance(px, py, w * 0.38, h * 0.08 + w * 0.1, w * 0.38, h * 0.6, w * 0.1)
+        knuckles = min(capsule_distance(px, py, w * (0.56 + 0.14 * i), h * 0.46, w * (0.56 + 0.14 * i), h * 0.56, w * 0.085)
+                       for i in range(3))
+        thumb = capsule_distance(px, py, w * 0.36, h * 0.74, w * 0.16, h * 0.56, w * 0.085)
+        return min(palm, finger, knuckles, thumb)
+
+    def pixel(x, y):
+        d = distance(x + 0.5, y + 0.5)
+        inner = clamp01(0.5 - (d + line))
+        coverage = clamp01(0.5 - d)
+        rgb = tuple(round(o + (f - o) * inner) for f, o in zip(fill, outline))
+        return rgb + (round(255 * coverage),)
+
+    return width, height, pixel
+
+
 GREY = (0xB4, 0xB4, 0xBE)
 UI_IMAGES = {
+    "hand": pointing_hand(160, 200, (255, 255, 255), (0x3A, 0x3A, 0x4A), 7),
     "skill_button": panel(300, 400, 36, (255, 255, 255), (0xF1, 0xF3, 0xF8), (0xD6, 0xDA, 0xE4)),
     "skill_button_disabled": panel(300, 400, 36, (0xE6, 0xE6, 0xEA), (0xDA, 0xDA, 0xE0), (0xBE, 0xBE, 0xC6)),
     "price_plate": panel(240, 92, 46, (0x6C, 0xCB, 0x72), (0x52, 0xB0, 0x58), (0x3F, 0x93, 0x46)),

@@ -37,7 +37,12 @@ public sealed class DebugOptions : INotifyPropertyChanged
         InterfacePropertyChangedEventHandler?.Invoke(this, new PropertyChangedEventArgs(propertyName));
     }
 
-    public void CleanData() => PlayerDataSaver.CleanData();
+    /// <summary>Wipes the record and the hints already followed, so a new player's hints show again.</summary>
+    public void CleanData()
+    {
+        PlayerDataSaver.CleanData();
+        UI.Hints.HintProgress.Forget(PlayerDataSaver.DirPath);
+    }
 
     public void CleanLevelPosition()
     {

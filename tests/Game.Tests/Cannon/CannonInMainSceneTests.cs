@@ -116,6 +116,59 @@ public class CannonInMainSceneTests
         Assert.False(ball.IsPlayerInDamageZone && ball.IsDestroying);
     }
 
+    [Fact]
+    public void A_ball_in_flight_when_the_level_ends_breaks_up_at_its_next_point_without_hitting_or_painting()
+    {
+        using var run = new CannonRun();
+        VoxelMap red = VoxelMapsManager.Instance.VoxelMaps.Single(m => m.ColorType == EColorType.Red);
+        run.Reload(100f, 0f);
+        run.Place(CannonRun.InZone);
+        run.Cannon.Fire();
+        SandCannonBall ball = run.BallsOut()[0];
+        int sandBefore = SandMapsWorld.Sand(red);
+
+        Hub.LevelComplete.OnNext();
+        run.StepUntil(() => ball.IsDestroying);
+
+        Assert.True(ball.MovePointIndex < ball.MovePoints.Length - 1, "the ball flew on to its landing point");
+        Assert.Equal((0, sandBefore), (run.LevelFailedCount, SandMapsWorld.Sand(red)));
+    }
+
+    [Fact]
+    public void A_character_that_leaves_the_damage_volume_before_the_landing_is_not_hit()
+    {
+        using var run = new CannonRun();
+        run.Reload(100f, 0f);
+        run.Place(CannonRun.InZone);
+        run.StepUntil(run.AimIsOnFeet);
+        run.Cannon.Fire();
+        SandCannonBall ball = run.BallsOut()[0];
+        run.StepUntil(() => ball.IsPlayerInDamageZone);
+
+        run.Place(CannonRun.OutOfZone);
+        Assert.False(ball.IsPlayerInDamageZone);
+        run.StepUntil(() => ball.IsDestroying);
+
+        Assert.Equal(0, run.LevelFailedCount);
+    }
+
+    [Fact]
+    public void Cleanup_takes_every_ball_in_flight_back_to_its_pool()
+    {
+        using var run = new CannonRun();
+        run.Reload(100f, 0f);
+        run.Place(CannonRun.InZone);
+        run.Cannon.Fire();
+        run.Cannon.Fire();
+        List<SandCannonBall> balls = run.BallsOut();
+        Assert.Equal(2, balls.Count);
+
+        Hub.Cleanup.OnNext();
+
+        Assert.Empty(run.BallsOut());
+        Assert.All(balls, b => Assert.False(b.SceneObject.ActiveSelf));
+    }
+
     public static TheoryData<string> StoppingSignals => ["LevelComplete", "LevelFailed", "ColorFinished"];
 
     [Theory]

@@ -72,7 +72,7 @@ public class PlayerControlTests
         Hub.LevelFailed.OnNext();
         world.Step();
 
-        Assert.False(world.Tube.ActiveSelf);
+        Assert.True(world.Tube.ActiveInHierarchy); // it falls with the figure
         Assert.False(world.IsMoving);
         Assert.False(world.Animator.Enabled);
         PlayerWorld.Near(Vec3.Zero, world.Body.Velocity);

@@ -70,6 +70,38 @@ public class MenuScreenTests
     }
 
     [Fact]
+    public void An_upgrade_paid_with_exactly_its_price_succeeds_and_leaves_no_coins()
+    {
+        using var run = StartWith(coins: 140, speedLevel: 3);
+        var ui = new Interface(run);
+
+        run.Host.Tap(ui.Rect(Speed));
+
+        Assert.Equal((4, 0), (PlayerDataSaver.SkillsData.SpeedLevel, PlayerDataSaver.SoftCurrency));
+    }
+
+    [Fact]
+    public void The_cards_follow_coins_that_arrive_or_leave_while_the_menu_shows()
+    {
+        using var run = StartWith(coins: 0);
+        var ui = new Interface(run);
+        Button speed = ui.Object(Speed).GetComponent<Button>()!;
+        Assert.False(speed.Interactable);
+
+        PlayerDataSaver.SoftCurrency += 100;
+        run.Host.Step();
+
+        Assert.True(ui.Menu.IsShown);
+        Assert.True(speed.Interactable);
+        Assert.Equal("skill_button", Path.GetFileNameWithoutExtension(ui.Object(Speed).GetComponent<Image>()!.Sprite!.Name));
+        run.Host.Tap(ui.Rect(Speed));
+        Assert.Equal((2, 40), (PlayerDataSaver.SkillsData.SpeedLevel, PlayerDataSaver.SoftCurrency));
+
+        PlayerDataSaver.SoftCurrency = 0;
+        Assert.False(ui.Object("Interface/Menu/Root/Skills/Radius").GetComponent<Button>()!.Interactable);
+    }
+
+    [Fact]
     public void An_upgrade_that_cannot_be_paid_changes_nothing()
     {
         using var run = StartWith(coins: 59);

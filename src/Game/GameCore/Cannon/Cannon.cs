@@ -21,6 +21,11 @@ namespace GameCore.Cannon;
 /// reload time less the skills' decrease, read afresh each time). The first shot comes one full period after
 /// the character enters. A failed or won level stops it until the character enters again; a finished colour
 /// switches it off for good.
+/// <para>
+/// Each shot is telegraphed: for the last <c>_windUpTime</c> seconds of the count-down the barrel winds up
+/// (squash and glow), and at the shot the aim jumps to where the feet are at that moment, so the ball lands
+/// where the character stood at launch and a character that keeps moving is not hit.
+/// </para>
 /// </summary>
 public sealed class Cannon : Behaviour, IUpdatable, ITriggerHandler
 {
@@ -33,6 +38,14 @@ public sealed class Cannon : Behaviour, IUpdatable, ITriggerHandler
     [Authored] private MeshRenderer? _cannonMesh;
     /// <summary>Renderers shown in the cannon's sand colour (the barrel, the base); the tint goes when it is switched off.</summary>
     [Authored] private MeshRenderer[] _colorRenderers = [];
+    /// <summary>Seconds before each shot during which the barrel winds up (capped by the reload period).</summary>
+    [Authored] private float _windUpTime;
+    /// <summary>How far the barrel squashes along its axis at the end of the wind-up (0.25 = a quarter).</summary>
+    [Authored] private float _windUpSquash = 0.25f;
+    /// <summary>How far the tint moves toward white at the end of the wind-up (0..1).</summary>
+    [Authored] private float _windUpGlow = 0.6f;
+    /// <summary>Seconds the barrel takes to spring back after a shot.</summary>
+    [Authored] private float _recoilTime = 0.3f;
 
     private PlayerControl? _playerControl;
     private SceneObject? _playerFeetPoint;
@@ -41,6 +54,14 @@ public sealed class Cannon : Behaviour, IUpdatable, ITriggerHandler
     private bool _isDeactivated;
     private float _fireTimeDelayBalance;
     private bool _isUpdating;
+    private bool _isWindingUp;
+    private BarrelWindUp _barrelLook = null!;
+
+    /// <summary>The barrel has started winding up for the next shot; the shot follows after <see cref="WindUpTime"/>.</summary>
+    public event Action<Cannon>? WindUpStarted;
+
+    /// <summary>A ball has just left the barrel, on its way to where the character's feet were.</summary>
+    public event Action<Cannon, SandCannonBall>? Fired;
 
     public EColorType ColorType => _colorType;
     public bool IsDeactivated => _isDeactivated;
@@ -48,6 +69,10 @@ public sealed class Cannon : Behaviour, IUpdatable, ITriggerHandler
     public Vec3 TargetPos => _targetPos;
     public float FireTimeDelayBalance => _fireTimeDelayBalance;
     public TrajectoryLine TrajectoryLine => _trajectoryLine!;
+    public bool IsWindingUp => _isWindingUp;
+
+    /// <summary>The wind-up of this shot: the authored time, no longer than the reload period.</summary>
+    public float WindUpTime => MathF.Min(_windUpTime, ReloadTime);
 
     /// <summary>The reload period: the game manager's reload time less the skills' decrease.</summary>
     public static float ReloadTime =>
@@ -63,6 +88,8 @@ public sealed class Cannon : Behaviour, IUpdatable, ITriggerHandler
         ball.SetColor(_colorType);
         ball.SetMovePoints(TrajectoryLine.GetTrajectoryPointsPos());
         _fireEffect?.Play();
+        _barrelLook.Fire();
+        Fired?.Invoke(this, ball);
     }
 
     public void UpdateTrajectoryLineAndCannonScope(float deltaTime)
@@ -91,6 +118,8 @@ public sealed class Cannon : Behaviour, IUpdatable, ITriggerHandler
     public void OffCannon()
     {
         TrajectoryLine.OffLine();
+        _isWindingUp = false;
+        _barrelLook.Rest(_isDeactivated ? null : BodyColor);
         if (_isUpdating)
         {
             _isUpdating = false;
@@ -104,12 +133,20 @@ public sealed class Cannon : Behaviour, IUpdatable, ITriggerHandler
         if (_fireTimeDelayBalance <= 0f)
         {
             _fireTimeDelayBalance = ReloadTime;
+            _isWindingUp = false;
+            AimAtFeet();
             Fire();
+        }
+        else if (!_isWindingUp && _fireTimeDelayBalance <= WindUpTime)
+        {
+            _isWindingUp = true;
+            WindUpStarted?.Invoke(this);
         }
 
         UpdateTrajectoryLineAndCannonScope(deltaTime);
         Rotate();
         TrajectoryLine.UpdatePos();
+        ShowBarrel(deltaTime);
     }
 
     public void OnTriggerEnter(Collider other)
@@ -121,6 +158,8 @@ public sealed class Cannon : Behaviour, IUpdatable, ITriggerHandler
             return;
         _playerFeetPoint = player.PlayerFeetPoint;
         _fireTimeDelayBalance = ReloadTime;
+        _isWindingUp = false;
+        _barrelLook.Rest(BodyColor);
         TrajectoryLine.OnLine();
         if (!_isUpdating)
         {
@@ -149,6 +188,7 @@ public sealed class Cannon : Behaviour, IUpdatable, ITriggerHandler
         }
 
         _trajectoryLine.OffLine();
+        _barrelLook = new BarrelWindUp(_cannonMesh.Transform, _colorRenderers, _windUpSquash, _windUpGlow, _recoilTime);
         TintInColor();
     }
 
@@ -180,6 +220,32 @@ public sealed class Cannon : Behaviour, IUpdatable, ITriggerHandler
         _destoyedEffect?.Play();
         OffCannon();
     }
+
+    /// <summary>Snaps the aim and the arc onto the feet, so the shot goes where the character stands now.</summary>
+    private void AimAtFeet()
+    {
+        _targetPos = _playerFeetPoint!.Transform.Position;
+        Rotate();
+        TrajectoryLine.UpdatePos();
+        TrajectoryLine.UpdateTrailPoints(_targetPos);
+    }
+
+    private void ShowBarrel(float deltaTime)
+    {
+        if (_isWindingUp)
+        {
+            float windUp = WindUpTime;
+            float elapsed = windUp - _fireTimeDelayBalance;
+            _barrelLook.ShowWindUp(windUp > 0f ? elapsed / windUp : 1f, elapsed, BodyColor);
+        }
+        else if (!_barrelLook.ShowRecoil(deltaTime, BodyColor))
+        {
+            _barrelLook.Rest(null);
+        }
+    }
+
+    private ColorF BodyColor =>
+        _colorRenderers.Length == 0 || MainGameManager.Instance is null ? ColorF.White : MainGameManager.Instance.GetColorByType(_colorType);
 
     private void TintInColor()
     {

@@ -20,6 +20,10 @@ namespace GameCore.Cannon;
 /// character is inside its trigger volume, otherwise it paints a round patch of its colour there; then it breaks
 /// up for a moment and goes back to its pool. A level that ends while the ball is in flight makes it break up
 /// at its next point without harm, and a level cleanup takes every ball still out back to the pool.
+/// <para>
+/// A short path is flown more slowly, so that every flight lasts at least <c>_minFlightTime</c>: the ring
+/// shows from launch and a disc inside it grows as the ball comes down, which leaves time to step aside.
+/// </para>
 /// </summary>
 public sealed class SandCannonBall : Behaviour, IGenericPoolElement, ITriggerHandler
 {
@@ -28,6 +32,12 @@ public sealed class SandCannonBall : Behaviour, IGenericPoolElement, ITriggerHan
     [Authored] private SceneObject? _damageZoneLine;
     [Authored] private ParticleSystem? _destroyingEffect;
     [Authored] private MeshRenderer? _meshRenderer;
+    /// <summary>Shortest flight in seconds: a path shorter than <c>_moveSpeed</c> × this is flown more slowly.</summary>
+    [Authored] private float _minFlightTime;
+    /// <summary>Optional disc inside the landing ring, in the ball's colour, that grows from nothing to full as the ball flies.</summary>
+    [Authored] private MeshRenderer? _landingFill;
+    /// <summary>Opacity of the landing disc's colour.</summary>
+    [Authored] private float _landingFillAlpha = 0.45f;
 
     private readonly Vec3 _damageZoneLineYOffset = new(0f, 0.12f, 0f);
     private readonly float _destroyAnimationTime = 0.5f;
@@ -39,6 +49,12 @@ public sealed class SandCannonBall : Behaviour, IGenericPoolElement, ITriggerHan
     private bool _isDestroying;
     private int _movePointIndex;
     private float _destroyAnimationTimeBalance;
+    private float _pathLength;
+    private float _flownLength;
+    private Vec3 _landingFillScale;
+
+    /// <summary>The ball has reached its last point; true when it hit the character (the level fails), false when it painted sand.</summary>
+    public event Action<SandCannonBall, bool>? Landed;
 
     public int PoolRef { get; set; }
     public bool IsAvailable => true;
@@ -51,12 +67,16 @@ public sealed class SandCannonBall : Behaviour, IGenericPoolElement, ITriggerHan
     public bool IsPlayerInDamageZone => _isPlayerInDamageZone;
     public ReadOnlySpan<Vec3> MovePoints => _movePoints;
 
+    /// <summary>The speed this flight is flown at: <c>_moveSpeed</c>, or slower on a short path.</summary>
+    public float FlightSpeed => _minFlightTime > 0f ? MathF.Min(_moveSpeed, _pathLength / _minFlightTime) : _moveSpeed;
+
     public void SetColor(EColorType colorType)
     {
         Body.PropertyBlock.SetColor(Material.ColorProperty, MainGameManager.Instance.GetColorByType(colorType));
         _currentColorType = colorType;
         if (_destroyingEffect is not null)
             _destroyingEffect.StartColor = Body.PropertyBlock.Colors[Material.ColorProperty];
+        _landingFill?.PropertyBlock.SetColor(Material.ColorProperty, Body.PropertyBlock.Colors[Material.ColorProperty].WithAlpha(_landingFillAlpha));
     }
 
     /// <summary>Takes the flight path (world positions, at least one) and puts the ball at its start.</summary>
@@ -67,6 +87,10 @@ public sealed class SandCannonBall : Behaviour, IGenericPoolElement, ITriggerHan
             throw new ArgumentException($"SandCannonBall on '{SceneObject.Path}': a flight path needs at least one point.", nameof(movePoints));
         _movePoints = movePoints;
         _transform.Position = movePoints[0];
+        _pathLength = 0f;
+        for (int i = 1; i < movePoints.Length; i++)
+            _pathLength += Vec3.Distance(movePoints[i - 1], movePoints[i]);
+        _flownLength = 0f;
         PlaceLandingMarker();
     }
 
@@ -120,6 +144,8 @@ public sealed class SandCannonBall : Behaviour, IGenericPoolElement, ITriggerHan
         if (_damageZoneLine is null)
             throw new InvalidOperationException($"{where}: _damageZoneLine is not set; point it at the landing marker.");
         _transform = Transform;
+        if (_landingFill is not null)
+            _landingFillScale = _landingFill.Transform.LocalScale;
         Hub.Cleanup.Subscribe(() => Decommission()).AddTo(this);
     }
 
@@ -150,9 +176,11 @@ public sealed class SandCannonBall : Behaviour, IGenericPoolElement, ITriggerHan
 
     private void Fly(float deltaTime)
     {
-        float step = deltaTime * _moveSpeed;
+        float step = deltaTime * FlightSpeed;
         Vec3 target = _movePoints[_movePointIndex];
-        _transform.Position = Vec3.MoveTowards(_transform.Position, target, step);
+        Vec3 from = _transform.Position;
+        _transform.Position = Vec3.MoveTowards(from, target, step);
+        _flownLength += Vec3.Distance(from, _transform.Position);
         PlaceLandingMarker();
         // The ball counts as arrived one step early; it heads for the next point from the next frame on.
         if (Vec3.Distance(_transform.Position, target) >= step)
@@ -172,6 +200,7 @@ public sealed class SandCannonBall : Behaviour, IGenericPoolElement, ITriggerHan
             if (!MainGameManager.Instance.IsLevelOver)
             {
                 MainGameManager.Instance.SetPlayerKilledSandBallPos(_transform.Position);
+                Landed?.Invoke(this, true);
                 Hub.LevelFailed.OnNext(Unit.Default);
             }
         }
@@ -181,10 +210,18 @@ public sealed class SandCannonBall : Behaviour, IGenericPoolElement, ITriggerHan
             Vec3 at = _transform.Position;
             var mapPosition = new Vec2(at.X + maps.HalfMapSize, at.Z + maps.HalfMapSize);
             maps.PaintAndClearAnotherLayersInUVPos(_currentColorType, StencilType.Circle, mapPosition, _damageSphereZoneRadius);
+            Landed?.Invoke(this, false);
         }
 
         BreakUp();
     }
 
-    private void PlaceLandingMarker() => LandingMarker.Transform.Position = _movePoints[^1] + _damageZoneLineYOffset;
+    private void PlaceLandingMarker()
+    {
+        LandingMarker.Transform.Position = _movePoints[^1] + _damageZoneLineYOffset;
+        if (_landingFill is null)
+            return;
+        float progress = _pathLength > 0f ? MathUtil.Clamp01(_flownLength / _pathLength) : 1f;
+        _landingFill.Transform.LocalScale = new Vec3(_landingFillScale.X * progress, _landingFillScale.Y, _landingFillScale.Z * progress);
+    }
 }

@@ -13,6 +13,11 @@ namespace GameCore.Player;
 /// stick y along world z, any deflection at full speed) or, in forced mode, from the direction the picture
 /// zone steers it in. Owns the rag doll: a cannon ball's kill frees the bones under an explosion, a new level
 /// gathers them again. The picture zone and the cannons recognise the character by this component on its collider.
+/// <para>
+/// The throw is capped so the fallen figure stays in the running view: while the bones are free their speed
+/// across the floor is held to <c>_maxThrowSpeed</c> and their rise to <c>_maxThrowRiseSpeed</c> (each 0 for no cap),
+/// and gravity brings them down onto the floor.
+/// </para>
 /// </summary>
 public sealed class PlayerControl : Component
 {
@@ -24,6 +29,10 @@ public sealed class PlayerControl : Component
     [Authored] private PlayerAnimation? _playerAnimation;
     /// <summary>One rigid body per rag-doll bone, kinematic while the character is alive.</summary>
     [Authored] private Rigidbody[] _bonesRB = [];
+    /// <summary>Most speed across the floor a thrown bone keeps, units per second; 0 for no cap.</summary>
+    [Authored] private float _maxThrowSpeed;
+    /// <summary>Most upward speed a thrown bone keeps, units per second; 0 for no cap. The flight's height is about v² / 2g.</summary>
+    [Authored] private float _maxThrowRiseSpeed;
 
     private readonly Vec3 _zeroVector = Vec3.Zero;
     private readonly float _defaultForceR = 5f;
@@ -31,12 +40,16 @@ public sealed class PlayerControl : Component
     private bool _isForceDirectionsChange;
     private Vec3[] _boneRestPositions = [];
     private Quat[] _boneRestRotations = [];
+    private bool _isThrown;
 
     /// <summary>The marker at the character's feet, which the cannons aim at.</summary>
     public SceneObject PlayerFeetPoint => _playerFeetPoint!;
 
     /// <summary>True while the picture zone steers the character; the joystick is ignored then.</summary>
     public bool IsForceDirectionsChange => _isForceDirectionsChange;
+
+    /// <summary>True from the kill until the next cleanup: the bones are a free rag doll.</summary>
+    public bool IsThrown => _isThrown;
 
     /// <summary>Radius of the kill explosion.</summary>
     public float KillForceRadius => _defaultForceR;
@@ -119,19 +132,42 @@ public sealed class PlayerControl : Component
 
     private void OnLevelFailed()
     {
-        _playerTubeObject!.SetActive(false);
+        // The tube stays on the figure's back and falls with it: a figure without it reads as a broken model.
         Animation.SwitchRunAnimation(false);
         Movement.StopMovement();
         SwitchBonesPhysics(false);
         AddForceToBones();
+        _isThrown = true;
     }
 
     private void OnCleanup()
     {
+        _isThrown = false;
         SwitchBonesPhysics(true);
         GatherBones();
         _playerTubeObject!.SetActive(true);
         SwitchForceDirectionsChangeState(false);
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (_isThrown)
+            CapThrow();
+    }
+
+    private void CapThrow()
+    {
+        foreach (Rigidbody bone in _bonesRB)
+        {
+            Vec3 v = bone.Velocity;
+            var across = new Vec3(v.X, 0f, v.Z);
+            if (_maxThrowSpeed > 0f && across.Magnitude > _maxThrowSpeed)
+                across = across.Normalized * _maxThrowSpeed;
+            float rise = _maxThrowRiseSpeed > 0f ? MathF.Min(v.Y, _maxThrowRiseSpeed) : v.Y;
+            var capped = new Vec3(across.X, rise, across.Z);
+            if (capped != v)
+                bone.Velocity = capped;
+        }
     }
 
     /// <summary>

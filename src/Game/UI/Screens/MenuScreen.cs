@@ -8,7 +8,8 @@ namespace UI.Screens;
 
 /// <summary>
 /// The screen between levels: the level number, the play button and the three skill upgrades. Play hides it
-/// and starts the game; it shows again when the next level is requested.
+/// and starts the game; it shows again when the next level is requested. The skill buttons follow every change
+/// of the coins.
 /// </summary>
 public sealed class MenuScreen : GameBaseScreen
 {
@@ -82,5 +83,7 @@ public sealed class MenuScreen : GameBaseScreen
         _balonSizeSkill!.AddListener(OnClick_UpgradeBalonSize);
         _levelNumber!.Text = LevelText();
         UpdateSkillButtonsData();
+        // Coins can arrive while the menu shows (a reward, the debug menu); the cards follow at once.
+        Hub.SoftCurrencyChanged.Subscribe(_ => UpdateSkillButtonsData()).AddTo(this);
     }
 }

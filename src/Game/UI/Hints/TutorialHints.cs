@@ -1,0 +1,234 @@
+using Data;
+using GameCore.Map;
+using GameCore.Player;
+using GameCore.VoxelsMap;
+using Managers;
+using Stage.Content;
+using Stage.Maths;
+using Stage.Reactive;
+using Stage.Rendering;
+using Stage.SceneGraph;
+using Stage.UI;
+
+namespace UI.Hints;
+
+/// <summary>
+/// Short hints on the first level: a pointing hand and a few words for each thing a new player does once —
+/// move, walk over sand, walk to the picture, hold and drag to spray. One hint shows at a time, the first
+/// one not yet done that fits the moment, and a hint done is gone for good (<see cref="HintProgress"/>)
+/// until the save is wiped. The hand drags over the joystick, points at the nearest sand and at the picture
+/// zone on the floor, and drags over the picture.
+/// </summary>
+public sealed class TutorialHints : Behaviour, IAuthoredCheck
+{
+    private const float DragPeriod = 1.6f;
+    private const float DragReach = 110f;
+    private const float BobHeight = 24f;
+
+    /// <summary>The hint's content: shown while a hint applies.</summary>
+    [Authored] private SceneObject? _root;
+    [Authored] private TextLabel? _label;
+    /// <summary>The pointing hand; its pivot is the fingertip and its anchor the top-left of this object.</summary>
+    [Authored] private RectTransform? _hand;
+    /// <summary>The joystick the move hint drags over.</summary>
+    [Authored] private RectTransform? _joystick;
+    /// <summary>The picture the spray hint drags over.</summary>
+    [Authored] private Transform? _picture;
+    [Authored] private string _moveText = "Drag to move";
+    [Authored] private string _collectText = "Walk over sand";
+    [Authored] private string _pictureText = "Walk to the picture";
+    [Authored] private string _sprayText = "Hold and drag";
+    /// <summary>The level number (as played, from 1) that shows the hints.</summary>
+    [Authored] private int _hintLevelNumber = 1;
+
+    private readonly List<Transform> _sandPatches = [];
+    private HintProgress _progress = null!;
+    private Transform? _pictureZone;
+    private Transform? _player;
+    private bool _isPlaying;
+    private bool _isInPictureZone;
+    private bool _isHintLevel;
+    private HintStep? _shown;
+    private float _time;
+
+    /// <summary>The hint on screen, or null.</summary>
+    public HintStep? Shown => _shown;
+
+    public bool IsDone(HintStep step) => _progress.IsDone(step);
+
+    public void CheckAuthored(ICollection<string> problems)
+    {
+        if (_root is null || _label is null || _hand is null)
+            problems.Add("_root, _label and _hand must all be set; point them at the hint's content, its TextLabel and the hand's RectTransform");
+        if (_joystick is null)
+            problems.Add("_joystick is not set; point it at the joystick's RectTransform, where the move hint drags");
+        if (_picture is null)
+            problems.Add("_picture is not set; point it at the picture the spray hint drags over");
+    }
+
+    protected override void OnCreate()
+    {
+        _progress = HintProgress.Load(PlayerDataSaver.DirPath);
+        _root!.SetActive(false);
+        Hub.LevelGenerationCompleted.Subscribe(_ => OnLevelReady()).AddTo(this);
+        Hub.GameStarted.Subscribe(OnGameStarted).AddTo(this);
+        Hub.LevelFailed.Subscribe(StopPlaying).AddTo(this);
+        Hub.LevelComplete.Subscribe(StopPlaying).AddTo(this);
+        Hub.ForceLevelLoad.Subscribe(StopPlaying).AddTo(this);
+        Hub.Cleanup.Subscribe(StopPlaying).AddTo(this);
+        Hub.PlayerReachedPictureZone.Subscribe(() =>
+        {
+            _isInPictureZone = true;
+            Done(HintStep.WalkToPicture);
+        }).AddTo(this);
+        Hub.PlayerSandOver.Subscribe(() => _isInPictureZone = false).AddTo(this);
+        Hub.JoystickValueChanged.Subscribe(direction =>
+        {
+            if (_isPlaying && direction != Vec2.Zero)
+                Done(HintStep.Move);
+        }).AddTo(this);
+        Hub.TileHitPicture.Subscribe(_ => Done(HintStep.Spray)).AddTo(this);
+    }
+
+    protected override void OnFirstFrame() => OnLevelReady();
+
+    protected override void OnFrame()
+    {
+        if (_isPlaying && _isHintLevel && !_progress.IsDone(HintStep.Collect) && CarriesSand())
+            Done(HintStep.Collect);
+        HintStep? step = _isPlaying && _isHintLevel ? CurrentStep() : null;
+        if (step != _shown)
+            Show(step);
+        if (step is { } current)
+        {
+            _time += Time.DeltaTime;
+            PlaceHand(current);
+        }
+    }
+
+    /// <summary>The first hint not yet done that fits where the player is.</summary>
+    private HintStep? CurrentStep()
+    {
+        if (_isInPictureZone)
+            return _progress.IsDone(HintStep.Spray) ? null : HintStep.Spray;
+        if (!_progress.IsDone(HintStep.Move))
+            return HintStep.Move;
+        if (!_progress.IsDone(HintStep.Collect))
+            return HintStep.Collect;
+        if (!_progress.IsDone(HintStep.WalkToPicture) && CarriesSand())
+            return HintStep.WalkToPicture;
+        return null;
+    }
+
+    private void Show(HintStep? step)
+    {
+        _shown = step;
+        _time = 0f;
+        _root!.SetActive(step is not null);
+        _label!.Text = step switch
+        {
+            HintStep.Move => _moveText,
+            HintStep.Collect => _collectText,
+            HintStep.WalkToPicture => _pictureText,
+            HintStep.Spray => _sprayText,
+            _ => "",
+        };
+    }
+
+    private void PlaceHand(HintStep step)
+    {
+        float drag = MathF.Sin(_time * MathF.Tau / DragPeriod) * DragReach;
+        float bob = MathF.Abs(MathF.Sin(_time * MathF.PI * 1.5f)) * BobHeight;
+        (Vec2 at, bool visible) = step switch
+        {
+            HintStep.Move => (_joystick!.CanvasRect.Center - Origin + new Vec2(drag, 0f), true),
+            HintStep.Collect => WorldToCanvas(NearestSand()),
+            HintStep.WalkToPicture => WorldToCanvas(_pictureZone?.Position),
+            _ => WorldToCanvas(_picture!.Position),
+        };
+        if (step == HintStep.Spray)
+            at += new Vec2(drag, 0f);
+        else if (step != HintStep.Move)
+            at += new Vec2(0f, bob);
+        _hand!.SceneObject.SetActive(visible);
+        _hand.Offset = at;
+    }
+
+    /// <summary>The top-left corner of this object's rectangle in canvas units: where the hand's anchor is.</summary>
+    private Vec2 Origin
+    {
+        get
+        {
+            RectF rect = GetComponent<RectTransform>()!.CanvasRect;
+            return new Vec2(rect.X, rect.Y);
+        }
+    }
+
+    private (Vec2 At, bool Visible) WorldToCanvas(Vec3? world)
+    {
+        Camera? camera = Engine.Screen.MainCamera;
+        if (world is not { } point || camera is null)
+            return (Vec2.Zero, false);
+        Vec3 screen = camera.WorldToScreenPoint(point);
+        RectTransform self = GetComponent<RectTransform>()!;
+        RectF pixels = self.ScreenRect;
+        RectF canvas = self.CanvasRect;
+        if (screen.Z <= 0f || pixels.Width <= 0f)
+            return (Vec2.Zero, false);
+        float toCanvas = canvas.Width / pixels.Width;
+        return (new Vec2((screen.X - pixels.X) * toCanvas, (screen.Y - pixels.Y) * toCanvas), true);
+    }
+
+    private Vec3? NearestSand()
+    {
+        if (_player is null || _sandPatches.Count == 0)
+            return null;
+        Vec3 from = _player.Position;
+        Transform nearest = _sandPatches[0];
+        foreach (Transform patch in _sandPatches)
+        {
+            if ((patch.Position - from).SqrMagnitude < (nearest.Position - from).SqrMagnitude)
+                nearest = patch;
+        }
+
+        return nearest.Position;
+    }
+
+    private static bool CarriesSand() => PlayerBalons.Instance is { } rack && rack.GetBalonsWithSandColorList().Count > 0;
+
+    private void Done(HintStep step)
+    {
+        if (_isHintLevel)
+            _progress.MarkDone(step);
+    }
+
+    /// <summary>A new level: hints are read afresh (a wiped save has forgotten them) and shown only on the hint level.</summary>
+    private void OnLevelReady()
+    {
+        _progress = HintProgress.Load(PlayerDataSaver.DirPath);
+        _isHintLevel = MainGameManager.Instance is { } game && game.CurrentPlayingLevelNumber == _hintLevelNumber;
+    }
+
+    private void OnGameStarted()
+    {
+        _isPlaying = true;
+        _isInPictureZone = false;
+        FindLevelTargets();
+    }
+
+    private void StopPlaying()
+    {
+        _isPlaying = false;
+        _isInPictureZone = false;
+    }
+
+    private void FindLevelTargets()
+    {
+        Scene scene = SceneObject.Scene!;
+        _sandPatches.Clear();
+        foreach (SandSpawnPoint patch in scene.FindObjectsOfType<SandSpawnPoint>())
+            _sandPatches.Add(patch.Transform);
+        _pictureZone = scene.FindObjectsOfType<PictureZone>().FirstOrDefault()?.Transform;
+        _player = scene.FindObjectsOfType<PlayerControl>().FirstOrDefault()?.Transform;
+    }
+}

@@ -1,0 +1,119 @@
+using Data;
+using Stage.Input;
+using Stage.Maths;
+using Stage.Platform;
+using Stage.Reactive;
+using Stage.Testing;
+using Stage.UI;
+using UI.Hints;
+using static Data.Colors.ColorsList;
+
+namespace Game.Tests.UI;
+
+/// <summary>The first level's hints, each shown until the player has done it once.</summary>
+public class TutorialHintsTests
+{
+    private static TutorialHints Hints(GameRun run) => run.Scene.FindObjectsOfType<TutorialHints>()[0];
+
+    private static string HintsFile(GameRun run) => Path.Combine(run.DataDir, PlayerDataSaver.DirName, HintProgress.FileName);
+
+    [Fact]
+    public void A_new_player_is_walked_through_moving_collecting_reaching_the_picture_and_spraying()
+    {
+        using var run = new GameRun(GameRun.NewDataDir());
+        TutorialHints hints = Hints(run);
+        run.Host.Step();
+        Assert.Null(hints.Shown); // not on the menu
+
+        run.PressPlay();
+        run.Host.Step();
+        Assert.Equal(HintStep.Move, hints.Shown);
+        RectTransform hand = run.Scene.Find("Interface/Hints/Root/Hand")!.GetComponent<RectTransform>()!;
+        RectTransform joystick = run.Scene.Find("Interface/Game/Root/Joystick")!.GetComponent<RectTransform>()!;
+        Assert.True((hand.CanvasRect.Center - joystick.CanvasRect.Center).Magnitude < 200f, "the hand is not on the joystick");
+        Assert.Equal("Drag to move", run.Scene.Find("Interface/Hints/Root/Bubble/Label")!.GetComponent<TextLabel>()!.Text);
+        run.Host.RunFrames(30);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Host.RunFrames(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before); // the hand's animation allocates nothing
+
+        var seen = new List<HintStep?>();
+        run.Host.Engine.Input.ReportKey(Key.W, held: true);
+        for (int frame = 0; frame < 300 && hints.Shown != HintStep.Spray; frame++)
+        {
+            run.Host.Step();
+            if (seen.Count == 0 || seen[^1] != hints.Shown)
+                seen.Add(hints.Shown);
+        }
+
+        run.Host.Engine.Input.ReportKey(Key.W, held: false);
+        Assert.Equal([HintStep.Move, HintStep.Collect, HintStep.WalkToPicture, HintStep.Spray], seen);
+
+        Hub.TileHitPicture.Fire(EColorType.Yellow, new Vec2(0.5f, 0.5f));
+        run.Host.Step();
+        Assert.Null(hints.Shown);
+        Assert.False(run.Scene.Find("Interface/Hints/Root")!.ActiveSelf);
+        Assert.Equal(["Move", "Collect", "WalkToPicture", "Spray"], File.ReadAllLines(HintsFile(run)));
+        run.Quit();
+        Assert.Equal(372, new FileInfo(run.SaveFile).Length); // the save record keeps its size
+    }
+
+    [Fact]
+    public void Followed_hints_stay_gone_after_a_restart_show_only_on_the_first_level_and_come_back_when_the_save_is_wiped()
+    {
+        string dir = GameRun.NewDataDir();
+        using (var first = new GameRun(dir))
+        {
+            first.PressPlay();
+            Hub.JoystickValueChanged.OnNext(new Vec2(1f, 0f));
+            first.Host.Step();
+            first.Quit();
+        }
+
+        using var run = new GameRun(dir);
+        TutorialHints hints = Hints(run);
+        run.PressPlay();
+        run.Host.Step();
+        Assert.Equal(HintStep.Collect, hints.Shown);
+
+        PlayerDataSaver.CurrentLevel = 1;
+        Hub.ForceLevelLoad.OnNext();
+        Hub.LoadLevel.OnNext();
+        run.Host.RunFrames(2);
+        run.PressPlay();
+        run.Host.Step();
+        Assert.Null(hints.Shown);
+
+        new DebugOptions().CleanData();
+        new DebugOptions().CleanLevelPosition();
+        run.Host.RunFrames(2);
+        run.PressPlay();
+        run.Host.Step();
+        Assert.Equal(HintStep.Move, hints.Shown);
+    }
+
+    [Fact]
+    public void A_hints_file_with_foreign_lines_keeps_what_it_can_read_and_one_that_cannot_be_written_is_reported()
+    {
+        string dir = GameRun.NewDataDir();
+        Directory.CreateDirectory(Path.Combine(dir, PlayerDataSaver.DirName));
+        File.WriteAllLines(Path.Combine(dir, PlayerDataSaver.DirName, HintProgress.FileName), ["Move", "Dance", "7", ""]);
+        using (var run = new GameRun(dir))
+        {
+            run.PressPlay();
+            run.Host.Step();
+            Assert.Equal(HintStep.Collect, Hints(run).Shown);
+        }
+
+        string blocked = GameRun.NewDataDir();
+        Directory.CreateDirectory(Path.Combine(blocked, PlayerDataSaver.DirName, HintProgress.FileName)); // a folder in its place
+        using LogCapture log = Log.Capture();
+        using var blockedRun = new GameRun(blocked);
+        blockedRun.PressPlay();
+        Hub.JoystickValueChanged.OnNext(new Vec2(1f, 0f));
+        blockedRun.Host.Step();
+
+        Assert.Equal(HintStep.Collect, Hints(blockedRun).Shown); // remembered for this run
+        Assert.Contains(log.Warnings, w => w.StartsWith("Hints:: could not write", StringComparison.Ordinal));
+    }
+}
