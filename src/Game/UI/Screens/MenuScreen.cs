@@ -56,9 +56,14 @@ public sealed class MenuScreen : GameBaseScreen
         _balonSizeSkill!.UpdateButton(skills.BalonMaxSizeLevel);
     }
 
-    /// <summary>Buys the next level of the saved skill <paramref name="level"/> if the currency pays for it; otherwise nothing happens.</summary>
+    /// <summary>
+    /// Buys the next level of the saved skill <paramref name="level"/> if the currency pays for it and the skill
+    /// is below <see cref="PlayerDataLimits.MaxSkillLevel"/>; otherwise nothing happens.
+    /// </summary>
     private void UpgradeSkill(ref int level)
     {
+        if (level >= PlayerDataLimits.MaxSkillLevel)
+            return;
         int price = SkillsManager.Instance.GetPriceForSkill(level + 1);
         if (PlayerDataSaver.SoftCurrency < price)
             return;
