@@ -215,7 +215,7 @@ public static class PlayerDataSaver
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning(LoadFailedWarning + ex.Message + LoadFailedWarningEnd);
-            TurnSavingOff($"{FullPath} could not be read ({ex.Message}) and is left as it is", "the save file could not be read");
+            TurnSavingOff($"{FullPath} could not be read, so it is left as it is", "the save file could not be read");
         }
         finally
         {
