@@ -67,11 +67,36 @@ internal sealed partial class ValueReader
         }
 
         // A value that could not be read would only show up again as a broken rule.
-        if ((errors?.Count ?? 0) == errorsBefore)
+        if ((errors?.Count ?? 0) == errorsBefore && RequiredAreSet(target, members, at, errors))
             Check(target, at, errors);
     }
 
-    public static string TypeName(Type type) => type.IsArray ? $"{TypeName(type.GetElementType()!)}[]" : type.Name;
+    public static string TypeName(Type type)
+    {
+        if (type.IsArray)
+            return $"{TypeName(type.GetElementType()!)}[]";
+        if (!type.IsGenericType)
+            return type.Name;
+        return $"{type.Name[..type.Name.IndexOf('`')]}<{string.Join(", ", type.GetGenericArguments().Select(TypeName))}>";
+    }
+
+    /// <summary>Reports each required reference (see <see cref="AuthoredMember.IsRequired"/>) that is still null.</summary>
+    private static bool RequiredAreSet(object target, IReadOnlyDictionary<string, AuthoredMember> members, ContentLocation at, List<string>? errors)
+    {
+        List<string>? unset = null;
+        foreach (AuthoredMember member in members.Values)
+        {
+            if (member.IsRequired && member.Get(target) is null)
+                (unset ??= []).Add(at.Member(member.Name).Error($"is not set; {TypeName(target.GetType())} needs a {TypeName(member.Type)} here").Message);
+        }
+
+        if (unset is null)
+            return true;
+        if (errors is null)
+            throw new ContentException(unset);
+        errors.AddRange(unset);
+        return false;
+    }
 
     private static void Check(object target, ContentLocation at, List<string>? errors)
     {
