@@ -14,27 +14,23 @@ public sealed class SaveProblemNotice : Behaviour, IAuthoredCheck
 {
     public const string MessageStart = "Progress not saved: ";
 
-    [Authored] private SceneObject? _panel;
-    [Authored] private TextLabel? _message;
+    [Authored] private SceneObject _panel = null!;
+    [Authored] private TextLabel _message = null!;
     [Authored] private float _shownSeconds = 6f;
 
     private float _remainingSeconds;
 
-    public bool IsShowing => _panel?.ActiveSelf == true;
+    public bool IsShowing => _panel.ActiveSelf;
 
     public void CheckAuthored(ICollection<string> problems)
     {
-        if (_panel is null)
-            problems.Add("_panel is not set; point it at the object the notice shows and hides");
-        if (_message is null)
-            problems.Add("_message is not set; point it at the notice's TextLabel");
         if (!(_shownSeconds > 0f))
             problems.Add($"_shownSeconds is {_shownSeconds}; the notice needs a time of more than 0 seconds");
     }
 
     protected override void OnCreate()
     {
-        _panel!.SetActive(false);
+        _panel.SetActive(false);
         PlayerDataSaver.SaveProblemReported.Subscribe(Show).AddTo(this);
     }
 
@@ -51,13 +47,13 @@ public sealed class SaveProblemNotice : Behaviour, IAuthoredCheck
             return;
         _remainingSeconds -= Time.DeltaTime;
         if (_remainingSeconds <= 0f)
-            _panel!.SetActive(false);
+            _panel.SetActive(false);
     }
 
     private void Show(string problem)
     {
-        _message!.Text = MessageStart + problem;
+        _message.Text = MessageStart + problem;
         _remainingSeconds = _shownSeconds;
-        _panel!.SetActive(true);
+        _panel.SetActive(true);
     }
 }
