@@ -45,7 +45,12 @@ internal sealed partial class ValueReader
     /// all of them could be read, lets an <see cref="IAuthoredCheck"/> target check itself.
     /// </summary>
     /// <param name="skip">Keys that the caller reads itself ("type").</param>
-    public void Fill(object target, JsonElement json, ContentLocation at, string? skip = null, List<string>? errors = null)
+    /// <param name="deferredChecks">
+    /// Where a document's objects refer to each other, the rules wait here until every object is filled (the
+    /// caller runs them); otherwise they run at once.
+    /// </param>
+    public void Fill(object target, JsonElement json, ContentLocation at, string? skip = null, List<string>? errors = null,
+        List<Action>? deferredChecks = null)
     {
         IReadOnlyDictionary<string, AuthoredMember> members = AuthoredMembers.Of(target.GetType());
         int errorsBefore = errors?.Count ?? 0;
@@ -68,7 +73,12 @@ internal sealed partial class ValueReader
 
         // A value that could not be read would only show up again as a broken rule.
         if ((errors?.Count ?? 0) == errorsBefore && RequiredAreSet(target, members, at, errors))
-            Check(target, at, errors);
+        {
+            if (deferredChecks is null)
+                Check(target, at, errors);
+            else
+                deferredChecks.Add(() => Check(target, at, errors));
+        }
     }
 
     public static string TypeName(Type type)
