@@ -2,6 +2,7 @@ using Stage.Content;
 using Stage.Loop;
 using Stage.Platform;
 using Stage.Raylib;
+using Stage.Raylib.Platform;
 using Stage.SceneGraph;
 
 namespace GameApp;
@@ -10,6 +11,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        ForgivingWriter.GuardStandardStreams();
         CommandLine options;
         try
         {
@@ -34,10 +36,21 @@ public static class Program
             return 0;
         }
 
+        string dataPath;
+        try
+        {
+            dataPath = DataFolder.Resolve(options.DataDir);
+        }
+        catch (DataFolderException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 64;
+        }
+
         var engine = new Engine(new EngineOptions
         {
             Seed = options.Seed ?? Environment.TickCount,
-            DataPath = options.DataDir is null ? null : Path.GetFullPath(options.DataDir),
+            DataPath = dataPath,
         });
         engine.StartupHooks.AddFromAssembly(typeof(UpdateSys.UpdateSystem).Assembly);
         using var quitSignals = new QuitSignals(engine);
@@ -88,6 +101,12 @@ public static class Program
 
     private static int RunWindowed(Engine engine, CommandLine options, Action<Scene> loadFirstScene)
     {
+        if (DisplayProbe.Problem() is string noDisplay)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 69;
+        }
+
         using var host = new WindowHost(engine, new WindowOptions
         {
             Frames = options.Frames,

@@ -6,25 +6,33 @@ namespace GameApp;
 /// <summary>
 /// While alive, Ctrl+C, a closed terminal and a polite kill end the run through the normal quit after the
 /// current frame (pause, which saves the game, then shut down) instead of killing the process.
-/// A second signal while the run is already quitting ends the process at once.
+/// If that quit has not happened within <see cref="DefaultGrace"/> (a frame is stuck), the process exits
+/// without saving; a second signal while the run is already quitting ends the process at once.
 /// </summary>
 internal sealed class QuitSignals : IDisposable
 {
-    private static readonly PosixSignal[] Signals = [PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP];
+    public static readonly TimeSpan DefaultGrace = TimeSpan.FromSeconds(3);
+
+    private static readonly (PosixSignal Signal, int Number)[] Signals =
+        [(PosixSignal.SIGINT, 2), (PosixSignal.SIGTERM, 15), (PosixSignal.SIGHUP, 1)];
 
     private readonly PosixSignalRegistration[] _registrations;
+    private readonly QuitWatchdog _watchdog;
 
     public QuitSignals(Engine engine)
     {
-        _registrations = [.. Signals.Select(signal => PosixSignalRegistration.Create(signal, context =>
+        _watchdog = new QuitWatchdog(DefaultGrace, Environment.Exit);
+        _registrations = [.. Signals.Select(entry => PosixSignalRegistration.Create(entry.Signal, context =>
         {
             context.Cancel = !engine.QuitRequested;
             engine.RequestQuit();
+            _watchdog.Arm(128 + entry.Number); // the shell's code for "ended by this signal"
         }))];
     }
 
     public void Dispose()
     {
+        _watchdog.Dispose();
         foreach (PosixSignalRegistration registration in _registrations)
             registration.Dispose();
     }

@@ -2,6 +2,7 @@ using System.ComponentModel;
 using Data;
 using Stage.Loop;
 using Stage.Reactive;
+using Utility;
 
 /// <summary>
 /// The debug menu's options container: wipe the record, restart from the first level, step one level back
@@ -58,11 +59,11 @@ public sealed class DebugOptions : INotifyPropertyChanged
 
     public void NextLevel()
     {
-        PlayerDataSaver.CurrentLevel = PlayerDataSaver.CurrentLevel + 1;
+        PlayerDataSaver.CurrentLevel = SaturatingMath.Add(PlayerDataSaver.CurrentLevel, 1);
         RequestLevelLoad();
     }
 
-    public void Add100Soft() => PlayerDataSaver.SoftCurrency = PlayerDataSaver.SoftCurrency + 100;
+    public void Add100Soft() => PlayerDataSaver.SoftCurrency = SaturatingMath.Add(PlayerDataSaver.SoftCurrency, 100);
 
     private static void RequestLevelLoad()
     {

@@ -10,9 +10,17 @@ namespace Data;
 /// <see cref="Init"/> loads the file before the first scene, so every scene component can read the progress
 /// at its creation. The file is written only when the application loses focus or is paused (which includes
 /// quitting), at most once per frame; setters never write it. A save replaces the file in one rename, so the
-/// file is always a whole record, the old one or the new one. Load and save failures are logged as warnings
-/// and the game goes on with the record in memory. Main thread only.
+/// file is always a whole record, the old one or the new one. Main thread only.
 /// </summary>
+/// <remarks>
+/// Nothing the player had is ever overwritten by a start that could not read it:
+/// a file that could not be read (no permission, an I/O error, a FIFO, device or folder in its place) turns
+/// saving off for the run, with one error line, and stays as it is;
+/// a file that was read but is not a save record is moved aside to <c>PlayerData.dat.bad</c> (the latest
+/// <see cref="DamagedSaves.KeptCopies"/> are kept) before the defaults can be saved in its place;
+/// a record with values out of range is brought into <see cref="PlayerDataLimits"/> with one warning.
+/// The first save problem of a run is announced once on <see cref="SaveProblemReported"/> for the player to see.
+/// </remarks>
 public static class PlayerDataSaver
 {
     public const string DirName = "Data";
@@ -20,7 +28,8 @@ public static class PlayerDataSaver
 
     internal const string LoadFailedWarning = "PlayerProfile:: Failed to load player data (";
     internal const string LoadFailedWarningEnd = "). Using new instance";
-    internal const string LoadCloseFailedWarning = "PlayerProfile:: Failed to load data stream. Reason: ";
+    internal const string ClampedWarning = "PlayerProfile:: Values out of range in ";
+    internal const string SavingOffError = "PlayerProfile:: Saving is off for this run: ";
     internal const string SaveFailedWarning = "PlayerProfile:: Failed to save player data: ";
     internal const string SaveCleanupFailedWarning = "PlayerProfile:: Failed to save data. Reason: ";
     internal const string FolderFailedError = "PlayerProfile:: Failed to create the save folder ";
@@ -31,8 +40,21 @@ public static class PlayerDataSaver
     private static bool _loadedPreviously;
     private static int _lastSavedFrame = -1;
     private static Engine? _engine;
+    private static string? _savingOffReason;
+    private static string? _saveProblem;
 
     private static PlayerDataSerializer Bf { get; } = new();
+
+    private static byte[] ReadBuffer { get; } = new byte[PlayerDataSerializer.MaxReadLength + 1];
+
+    /// <summary>Fires once per run, with a short reason, when the progress could not be saved (or will not be).</summary>
+    public static Subject<string> SaveProblemReported { get; } = new();
+
+    /// <summary>The first save problem of this run, or null while every save has worked.</summary>
+    public static string? SaveProblem => _saveProblem;
+
+    /// <summary>True when the file could not be read at start, so this run never writes over it.</summary>
+    public static bool SavingOff => _savingOffReason is not null;
 
     /// <summary>How saves reach the disk; tests swap in one that fails.</summary>
     internal static AtomicFileWriter FileWriter { get; set; } = new();
@@ -129,12 +151,12 @@ public static class PlayerDataSaver
     public static void CleanData() => _data = new PlayerData();
 
     /// <summary>
-    /// Writes the record to <see cref="FullPath"/>, unless the store has not loaded yet or has already saved
-    /// in this frame. A folder that cannot be created is logged as an error and retried at the next call.
+    /// Writes the record to <see cref="FullPath"/>, unless the store has not loaded yet, has already saved
+    /// in this frame, or has turned saving off because the file could not be read. A folder that cannot be created is logged as an error and retried at the next call.
     /// </summary>
     public static void SaveData()
     {
-        if (!_loadedPreviously || SavedThisFrame)
+        if (!_loadedPreviously || SavedThisFrame || SavingOff)
             return;
         if (!TryCreateFolder())
             return;
@@ -158,6 +180,8 @@ public static class PlayerDataSaver
         _fullPath = null;
         _loadedPreviously = false;
         _lastSavedFrame = -1;
+        _savingOffReason = null;
+        _saveProblem = null;
     }
 
     private static void OnFocusChanged(bool hasFocus)
@@ -174,39 +198,66 @@ public static class PlayerDataSaver
 
     private static void LoadData()
     {
-        if (!File.Exists(FullPath))
-        {
-            _data = new PlayerData();
-            return;
-        }
-
-        FileStream? stream = null;
         try
         {
-            stream = new FileStream(FullPath, FileMode.Open, FileAccess.Read, FileShare.Read);
-            _data = Bf.Deserialize(stream, FullPath);
+            int length = RegularFile.Read(FullPath, ReadBuffer);
+            _data = Bf.Deserialize(ReadBuffer.AsSpan(0, length), FullPath);
+            BringIntoRange(_data);
         }
-        catch (Exception ex)
+        catch (FileNotFoundException)
+        {
+            // A first start: the defaults, without a word.
+        }
+        catch (SaveFormatException ex)
+        {
+            Log.Warning(LoadFailedWarning + ex.Message + "; " + MoveDamagedAside() + LoadFailedWarningEnd);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning(LoadFailedWarning + ex.Message + LoadFailedWarningEnd);
+            TurnSavingOff($"{FullPath} could not be read, so it is left as it is", "the save file could not be read");
         }
         finally
         {
             _data ??= new PlayerData();
-            CloseAfterLoad(stream);
         }
     }
 
-    private static void CloseAfterLoad(FileStream? stream)
+    private static void BringIntoRange(PlayerData data)
+    {
+        List<string> changes = PlayerDataLimits.Clamp(data);
+        if (changes.Count > 0)
+            Log.Warning(ClampedWarning + FullPath + ": " + string.Join(", ", changes) + ".");
+    }
+
+    /// <summary>Keeps the unreadable record for the player (or a support request); saving stays off if it cannot be kept.</summary>
+    private static string MoveDamagedAside()
     {
         try
         {
-            stream?.Dispose();
+            string kept = DamagedSaves.MoveAside(FullPath);
+            return "kept as " + kept;
         }
-        catch (Exception ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Warning(LoadCloseFailedWarning + ex.Message);
+            TurnSavingOff($"the damaged {FullPath} could not be moved aside ({ex.Message}) and is left as it is", "the damaged save file could not be kept");
+            return "left in place";
         }
+    }
+
+    private static void TurnSavingOff(string why, string playerReason)
+    {
+        _savingOffReason = why;
+        Log.Error(SavingOffError + why + ".");
+        ReportSaveProblem(playerReason);
+    }
+
+    private static void ReportSaveProblem(string reason)
+    {
+        if (_saveProblem is not null)
+            return;
+        _saveProblem = reason;
+        SaveProblemReported.OnNext(reason);
     }
 
     private static bool TryCreateFolder()
@@ -221,6 +272,7 @@ public static class PlayerDataSaver
             // Raised inside the platform's focus or pause notification: logging and retrying at the next
             // notification is all that can be done here.
             Log.Error(FolderFailedError + DirPath + ": " + ex.Message);
+            ReportSaveProblem("the save folder could not be created");
             return false;
         }
     }
@@ -240,6 +292,7 @@ public static class PlayerDataSaver
         catch (Exception ex)
         {
             Log.Warning(SaveFailedWarning + ex.Message);
+            ReportSaveProblem(ex.Message);
             DiscardTemporary();
         }
     }

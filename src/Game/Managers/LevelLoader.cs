@@ -13,7 +13,7 @@ namespace Managers;
 /// </summary>
 public sealed class LevelLoader : Behaviour
 {
-    [Authored] private LevelsListData? _levelsData;
+    [Authored] private LevelsListData _levelsData = null!;
     [Authored] private bool _isSkipFirstTutorialLevel;
 
     private SceneObject? _lastSpawnedLevel;
@@ -55,7 +55,7 @@ public sealed class LevelLoader : Behaviour
         else if (index > ListSize - 1)
             index = RandomLevelIndex();
 
-        LevelData levelData = _levelsData!.GetLevelDataByIndex(index);
+        LevelData levelData = _levelsData.GetLevelDataByIndex(index);
         _lastSpawnedLevel = Scene.Instantiate(levelData.LevelTemplate);
         _lastLevelIndex = index;
         MainGameManager.Instance.SetLevelData(levelData);

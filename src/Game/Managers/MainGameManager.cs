@@ -7,6 +7,7 @@ using Stage.Platform;
 using Stage.Reactive;
 using Stage.Rendering;
 using Stage.SceneGraph;
+using Utility;
 using static Data.Colors.ColorsList;
 
 namespace Managers;
@@ -52,12 +53,13 @@ public sealed class MainGameManager : Behaviour
     public float ColorSandDropBrushSize => _colorSandDropBrushSize;
 
     /// <summary>The reward per colour layer times the number of layers the current picture activated (0 without a picture).</summary>
-    public int SoftCurrencyForLevel => _softPointsForFinishedColor * (GameCore.LevelPicture.Instance?.ActivatedPicturesCount ?? 0);
+    public int SoftCurrencyForLevel =>
+        SaturatingMath.Multiply(_softPointsForFinishedColor, GameCore.LevelPicture.Instance?.ActivatedPicturesCount ?? 0);
 
     public void SetLevelData(LevelData levelData)
     {
         _currentLevelData = levelData;
-        _curPlayingLevelNumber = PlayerDataSaver.CurrentLevel + 1;
+        _curPlayingLevelNumber = SaturatingMath.Add(PlayerDataSaver.CurrentLevel, 1);
     }
 
     /// <exception cref="KeyNotFoundException">The colour list has no entry for <paramref name="type"/> (logged as "Color missing").</exception>
@@ -79,7 +81,7 @@ public sealed class MainGameManager : Behaviour
 
     protected override void OnCreate()
     {
-        Hub.GameStarted.Subscribe(() => PlayerDataSaver.TotalSessionsPlayed = PlayerDataSaver.TotalSessionsPlayed + 1).AddTo(this);
+        Hub.GameStarted.Subscribe(() => PlayerDataSaver.TotalSessionsPlayed = SaturatingMath.Add(PlayerDataSaver.TotalSessionsPlayed, 1)).AddTo(this);
         Hub.LevelComplete.Subscribe(OnLevelComplete).AddTo(this);
         Hub.LevelFailed.Subscribe(() => _isLevelOver = true).AddTo(this);
         Hub.Cleanup.Subscribe(() =>
@@ -105,8 +107,8 @@ public sealed class MainGameManager : Behaviour
     {
         _isLevelCompleted = true;
         _isLevelOver = true;
-        PlayerDataSaver.CurrentLevel = PlayerDataSaver.CurrentLevel + 1;
-        PlayerDataSaver.SoftCurrency = PlayerDataSaver.SoftCurrency + SoftCurrencyForLevel;
+        PlayerDataSaver.CurrentLevel = SaturatingMath.Add(PlayerDataSaver.CurrentLevel, 1);
+        PlayerDataSaver.SoftCurrency = SaturatingMath.Add(PlayerDataSaver.SoftCurrency, SoftCurrencyForLevel);
     }
 
     /// <summary>A colour listed twice stops the build at its second entry with a duplicate-key error.</summary>

@@ -36,8 +36,12 @@ public sealed class SkillsManager : Behaviour
     public float BallonSandAdditionalDecreasePerCallValue => _ballonSandAdditionalDecreasePerCallValue;
     public float CannonFireReloadTimeDecreaserValue => _cannonFireReloadTimeDecreaserValue;
 
-    /// <summary>The price of reaching skill level <paramref name="level"/> (level 2 is the first purchase).</summary>
-    public int GetPriceForSkill(int level) => _startSoftValue + _increaseSoftValuePerLevel * (level - 2);
+    /// <summary>
+    /// The price of reaching skill level <paramref name="level"/> (level 2 is the first purchase); it stops at
+    /// <see cref="int.MaxValue"/> rather than wrapping, and is never below 0, so no purchase can add coins.
+    /// </summary>
+    public int GetPriceForSkill(int level) =>
+        (int)Math.Clamp(_startSoftValue + (long)_increaseSoftValuePerLevel * ((long)level - 2), 0, int.MaxValue);
 
     protected override void OnCreate()
     {

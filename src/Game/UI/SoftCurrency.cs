@@ -7,18 +7,12 @@ using Stage.UI;
 namespace UI;
 
 /// <summary>The coin counter: shows the saved soft currency, re-read from the store on every change announcement.</summary>
-public sealed class SoftCurrency : Behaviour, IAuthoredCheck
+public sealed class SoftCurrency : Behaviour
 {
-    [Authored] private TextLabel? _softCurrency;
-
-    public void CheckAuthored(ICollection<string> problems)
-    {
-        if (_softCurrency is null)
-            problems.Add("_softCurrency is not set; point it at the counter's TextLabel");
-    }
+    [Authored] private TextLabel _softCurrency = null!;
 
     public void UpdateSoftCurrency() =>
-        _softCurrency!.Text = PlayerDataSaver.SoftCurrency.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _softCurrency.Text = PlayerDataSaver.SoftCurrency.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     protected override void OnCreate() =>
         // The announced balance is ignored on purpose: the store is the one source of the number shown.

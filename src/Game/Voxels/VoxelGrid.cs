@@ -11,14 +11,14 @@ namespace Voxels;
 /// its borders to the right-hand and upper neighbours, using dummy copies of their voxels, so neighbouring
 /// meshes meet without gaps. An edit marks the chunk; it re-triangulates once, after the frame's updates.
 /// </summary>
-public sealed partial class VoxelGrid : Component
+public sealed partial class VoxelGrid : Component, IAuthoredCheck
 {
     private const float DegreesToRadians = 0.017453292f;
 
     public int resolution;
     public VoxelMap? voxelMap;
-    [Authored] public Template? surfaceTemplate;
-    [Authored] public Template? wallTemplate;
+    [Authored] public Template surfaceTemplate = null!;
+    [Authored] public Template wallTemplate = null!;
     /// <summary>Entry m − 1 holds the materials of voxel state m.</summary>
     [Authored] public VoxelMaterials[] materials = [];
     public VoxelGrid? xNeighbor;
@@ -35,6 +35,19 @@ public sealed partial class VoxelGrid : Component
     private Voxel _dummyT = new();
     private readonly VoxelCell _cell = new();
     private bool _needToRefresh;
+
+    public void CheckAuthored(ICollection<string> problems)
+    {
+        CheckBuilder<VoxelGridSurface>(problems, surfaceTemplate, nameof(surfaceTemplate));
+        CheckBuilder<VoxelGridWall>(problems, wallTemplate, nameof(wallTemplate));
+        if (materials.Length == 0)
+            problems.Add("materials is empty; voxel state 1 needs an entry with its surfaceMaterial and wallMaterial");
+        for (int m = 0; m < materials.Length; m++)
+        {
+            if (materials[m] is not { surfaceMaterial: not null, wallMaterial: not null })
+                problems.Add($"materials[{m}] needs both a surfaceMaterial and a wallMaterial");
+        }
+    }
 
     /// <summary>Whether an edit since the last triangulation is waiting for the after-update rebuild.</summary>
     public bool NeedsRefresh => _needToRefresh;
@@ -92,6 +105,12 @@ public sealed partial class VoxelGrid : Component
 
             renderers[m + 1] = new VoxelRenderer(surface, wall);
         }
+    }
+
+    private static void CheckBuilder<T>(ICollection<string> problems, Template template, string fieldName) where T : Component
+    {
+        if (!template.RootHas<T>())
+            problems.Add($"{fieldName} '{template.Name}' has no {typeof(T).Name} on its root");
     }
 
     private T InstantiateBuilder<T>(Template? template, string fieldName) where T : Component

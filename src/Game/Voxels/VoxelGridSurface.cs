@@ -13,7 +13,7 @@ namespace Voxels;
 /// first index; their faces point along chunk −z, which the map turns upwards. Lists keep their capacity,
 /// so a rebuild allocates nothing once they have grown.
 /// </summary>
-public sealed partial class VoxelGridSurface : Component
+public sealed partial class VoxelGridSurface : Component, IAuthoredCheck
 {
     public const string MeshName = "VoxelGridSurface Mesh";
 
@@ -29,6 +29,13 @@ public sealed partial class VoxelGridSurface : Component
     internal int yEdgeMin;
     internal int yEdgeMax;
     public float halfMapSize;
+
+    public void CheckAuthored(ICollection<string> problems)
+    {
+        MeshBuilderCheck.RequireMeshComponents(this, problems);
+        if (_transform is null)
+            problems.Add("_transform is not set; point it at the surface object's own transform");
+    }
 
     /// <summary>Sets up the mesh and the row caches for a chunk of <paramref name="resolution"/>² voxels on a map of side <paramref name="mapSize"/>.</summary>
     public void Initialize(int resolution, Material? material, float mapSize)

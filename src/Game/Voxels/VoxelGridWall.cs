@@ -14,7 +14,7 @@ namespace Voxels;
 /// the normals point from the sand towards the empty ground; with <see cref="top"/> below
 /// <see cref="bottom"/> in chunk z the triangles face the way of their normals.
 /// </summary>
-public sealed partial class VoxelGridWall : Component
+public sealed partial class VoxelGridWall : Component, IAuthoredCheck
 {
     public const string MeshName = "VoxelGridWall Mesh";
 
@@ -31,6 +31,8 @@ public sealed partial class VoxelGridWall : Component
     internal int[] xEdgesMax = [];
     internal int yEdgeMin;
     internal int yEdgeMax;
+
+    public void CheckAuthored(ICollection<string> problems) => MeshBuilderCheck.RequireMeshComponents(this, problems);
 
     public void Initialize(int resolution, Material? material)
     {

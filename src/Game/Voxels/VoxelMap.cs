@@ -16,8 +16,20 @@ namespace Voxels;
 /// origin, map point (u, v) is the floor point (u − size/2, v − size/2) in world x and z. The map hides
 /// itself when its colour is finished and shows itself again at the next cleanup.
 /// </summary>
-public sealed class VoxelMap : Component
+public sealed class VoxelMap : Component, IAuthoredCheck
 {
+    /// <summary>
+    /// The most voxels per chunk side: a chunk's surface and wall meshes (up to about 8 vertices per cell along
+    /// a ragged edge) must stay within one mesh's 65536 vertices.
+    /// </summary>
+    public const int MaxVoxelResolution = 64;
+
+    /// <summary>The most chunks per map side: every chunk draws its own meshes, and five maps share a frame.</summary>
+    public const int MaxChunkResolution = 16;
+
+    /// <summary>The most voxels per map side, so that five maps stay within a few hundred megabytes.</summary>
+    public const int MaxVoxelsPerSide = 512;
+
     [Authored] public float size = 2f;
     [Authored] public int voxelResolution = 8;
     [Authored] public int chunkResolution = 2;
@@ -182,17 +194,30 @@ public sealed class VoxelMap : Component
         }
     }
 
+    public void CheckAuthored(ICollection<string> problems)
+    {
+        if (!(size > 0f) || !float.IsFinite(size))
+            problems.Add($"size {size} must be a positive number");
+        if (voxelResolution is < 1 or > MaxVoxelResolution)
+            problems.Add($"voxelResolution {voxelResolution} must be 1..{MaxVoxelResolution}");
+        if (chunkResolution is < 1 or > MaxChunkResolution)
+            problems.Add($"chunkResolution {chunkResolution} must be 1..{MaxChunkResolution}");
+        else if (voxelResolution is >= 1 and <= MaxVoxelResolution && voxelResolution * chunkResolution > MaxVoxelsPerSide)
+            problems.Add($"voxelResolution × chunkResolution is {voxelResolution * chunkResolution}; a map has at most {MaxVoxelsPerSide} voxels per side");
+        if (voxelGridTemplate is null)
+            problems.Add("voxelGridTemplate is not set; name the chunk prefab");
+        else if (!voxelGridTemplate.RootHas<VoxelGrid>())
+            problems.Add($"voxelGridTemplate '{voxelGridTemplate.Name}' has no VoxelGrid on its root");
+        if (_transform is null)
+            problems.Add("_transform is not set; point it at the map's own transform");
+    }
+
+    /// <summary>The load-time rules again, for maps built in code.</summary>
     private void Validate()
     {
-        string where = $"VoxelMap on '{SceneObject.Path}'";
-        if (!(size > 0f) || !float.IsFinite(size))
-            throw new InvalidOperationException($"{where}: size {size} must be a positive number.");
-        if (voxelResolution < 1)
-            throw new InvalidOperationException($"{where}: voxelResolution {voxelResolution} must be at least 1.");
-        if (chunkResolution < 1)
-            throw new InvalidOperationException($"{where}: chunkResolution {chunkResolution} must be at least 1.");
-        if (voxelGridTemplate is null)
-            throw new InvalidOperationException($"{where}: voxelGridTemplate is not set.");
-        _ = MapTransform;
+        var problems = new List<string>();
+        CheckAuthored(problems);
+        if (problems.Count > 0)
+            throw new InvalidOperationException($"VoxelMap on '{SceneObject.Path}': {string.Join("; ", problems)}.");
     }
 }

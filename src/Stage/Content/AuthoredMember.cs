@@ -13,6 +13,9 @@ internal sealed class AuthoredMember
         _field = field;
         Name = field.Name;
         Type = field.FieldType;
+        IsRequired = field.IsDefined(typeof(AuthoredAttribute), inherit: false)
+                     && !Type.IsValueType
+                     && new NullabilityInfoContext().Create(field).WriteState == NullabilityState.NotNull;
     }
 
     public AuthoredMember(PropertyInfo property)
@@ -24,6 +27,14 @@ internal sealed class AuthoredMember
 
     public string Name { get; }
     public Type Type { get; }
+
+    /// <summary>
+    /// An <see cref="AuthoredAttribute"/> field of a reference type declared without <c>?</c>: the code relies on
+    /// it being set, so a document that leaves it null is in error.
+    /// </summary>
+    public bool IsRequired { get; }
+
+    public object? Get(object target) => _field is not null ? _field.GetValue(target) : _property!.GetValue(target);
 
     /// <summary>Sets the member on <paramref name="target"/> (a boxed struct is changed in its box).</summary>
     public void Set(object target, object? value)

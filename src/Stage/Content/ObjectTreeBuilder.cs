@@ -38,8 +38,11 @@ internal sealed class ObjectTreeBuilder
         foreach (JsonElement node in rootNodes)
             roots.Add(BuildObject(node, parent: null, defaultRootName));
         var reader = new ValueReader(_library, new ObjectIndex(roots));
+        var checks = new List<Action>();
         foreach (var (component, json, at) in _toFill)
-            Guard(() => reader.Fill(component, json, at, skip: "type", _errors));
+            Guard(() => reader.Fill(component, json, at, skip: "type", _errors, checks));
+        foreach (Action check in checks)
+            Guard(check);
         if (_errors.Count > 0)
         {
             foreach (SceneObject root in roots)

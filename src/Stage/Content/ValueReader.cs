@@ -45,7 +45,12 @@ internal sealed partial class ValueReader
     /// all of them could be read, lets an <see cref="IAuthoredCheck"/> target check itself.
     /// </summary>
     /// <param name="skip">Keys that the caller reads itself ("type").</param>
-    public void Fill(object target, JsonElement json, ContentLocation at, string? skip = null, List<string>? errors = null)
+    /// <param name="deferredChecks">
+    /// Where a document's objects refer to each other, the rules wait here until every object is filled (the
+    /// caller runs them); otherwise they run at once.
+    /// </param>
+    public void Fill(object target, JsonElement json, ContentLocation at, string? skip = null, List<string>? errors = null,
+        List<Action>? deferredChecks = null)
     {
         IReadOnlyDictionary<string, AuthoredMember> members = AuthoredMembers.Of(target.GetType());
         int errorsBefore = errors?.Count ?? 0;
@@ -67,11 +72,41 @@ internal sealed partial class ValueReader
         }
 
         // A value that could not be read would only show up again as a broken rule.
-        if ((errors?.Count ?? 0) == errorsBefore)
-            Check(target, at, errors);
+        if ((errors?.Count ?? 0) == errorsBefore && RequiredAreSet(target, members, at, errors))
+        {
+            if (deferredChecks is null)
+                Check(target, at, errors);
+            else
+                deferredChecks.Add(() => Check(target, at, errors));
+        }
     }
 
-    public static string TypeName(Type type) => type.IsArray ? $"{TypeName(type.GetElementType()!)}[]" : type.Name;
+    public static string TypeName(Type type)
+    {
+        if (type.IsArray)
+            return $"{TypeName(type.GetElementType()!)}[]";
+        if (!type.IsGenericType)
+            return type.Name;
+        return $"{type.Name[..type.Name.IndexOf('`')]}<{string.Join(", ", type.GetGenericArguments().Select(TypeName))}>";
+    }
+
+    /// <summary>Reports each required reference (see <see cref="AuthoredMember.IsRequired"/>) that is still null.</summary>
+    private static bool RequiredAreSet(object target, IReadOnlyDictionary<string, AuthoredMember> members, ContentLocation at, List<string>? errors)
+    {
+        List<string>? unset = null;
+        foreach (AuthoredMember member in members.Values)
+        {
+            if (member.IsRequired && member.Get(target) is null)
+                (unset ??= []).Add(at.Member(member.Name).Error($"is not set; {TypeName(target.GetType())} needs a {TypeName(member.Type)} here").Message);
+        }
+
+        if (unset is null)
+            return true;
+        if (errors is null)
+            throw new ContentException(unset);
+        errors.AddRange(unset);
+        return false;
+    }
 
     private static void Check(object target, ContentLocation at, List<string>? errors)
     {

@@ -8,6 +8,8 @@ namespace Stage.SceneGraph;
 public sealed class Template
 {
     private readonly Func<SceneObject> _build;
+    private Type[]? _rootComponentTypes;
+    private bool _inspecting;
 
     public Template(string name, Func<SceneObject> build)
     {
@@ -24,6 +26,35 @@ public sealed class Template
         if (root.Scene is not null)
             throw new InvalidOperationException($"Template '{Name}' must build a detached object tree.");
         return root;
+    }
+
+    /// <summary>
+    /// Whether the root of the tree this template builds carries a <typeparamref name="T"/>, for checks at load
+    /// time; the first call builds the tree once to find out. A template asked about itself while being
+    /// inspected answers yes, leaving the verdict to the outer inspection.
+    /// </summary>
+    public bool RootHas<T>() where T : Component
+    {
+        if (_rootComponentTypes is null)
+        {
+            if (_inspecting)
+                return true;
+            _inspecting = true;
+            try
+            {
+                SceneObject root = Build();
+                var components = new List<Component>();
+                root.GetComponents(components);
+                _rootComponentTypes = [.. components.Select(component => component.GetType())];
+                root.Destroy();
+            }
+            finally
+            {
+                _inspecting = false;
+            }
+        }
+
+        return _rootComponentTypes.Any(type => type.IsAssignableTo(typeof(T)));
     }
 
     public override string ToString() => $"Template '{Name}'";

@@ -7,18 +7,58 @@ public class ExitCodeTests
 {
     private static (int Code, string Errors) Run(params string[] args)
     {
+        string dataDir = Path.Combine(Path.GetTempPath(), "sandbrush-exit-tests", Guid.NewGuid().ToString("N"));
+        return RunWithOwnDataDir([.. args, "--data-dir", dataDir]);
+    }
+
+    private static (int Code, string Errors) RunWithOwnDataDir(string[] args, TextWriter? output = null)
+    {
         TextWriter original = Console.Error;
+        TextWriter originalOut = Console.Out;
         var errors = new StringWriter();
         Console.SetError(errors);
+        if (output is not null)
+            Console.SetOut(output);
         try
         {
-            string dataDir = Path.Combine(Path.GetTempPath(), "sandbrush-exit-tests", Guid.NewGuid().ToString("N"));
-            return (Program.Main([.. args, "--data-dir", dataDir]), errors.ToString());
+            return (Program.Main(args), errors.ToString());
         }
         finally
         {
             Console.SetError(original);
+            Console.SetOut(originalOut);
+            Stage.Platform.Log.SetOutput(original);
         }
+    }
+
+    [Fact]
+    public void An_empty_data_folder_is_named_and_exits_64()
+    {
+        (int code, string errors) = RunWithOwnDataDir(["--headless", "--frames", "1", "--data-dir", ""]);
+        Assert.Equal(64, code);
+        Assert.StartsWith("--data-dir is empty", errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_closed_standard_output_does_not_end_the_run()
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "sandbrush-exit-tests", Guid.NewGuid().ToString("N"));
+        (int code, _) = RunWithOwnDataDir(["--help"], new ClosedWriter());
+        Assert.Equal(0, code);
+        (code, _) = RunWithOwnDataDir(["--headless", "--frames", "5", "--data-dir", dataDir], new ClosedWriter());
+        Assert.Equal(0, code);
+    }
+
+    /// <summary>What standard output becomes when the shell closed it: every write fails.</summary>
+    private sealed class ClosedWriter : TextWriter
+    {
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+        public override void Write(char value) => throw new IOException("Bad file descriptor");
+
+        public override void Write(string? value) => throw new IOException("Bad file descriptor");
+
+        public override void WriteLine(string? value) => throw new IOException("Bad file descriptor");
     }
 
     [Fact]

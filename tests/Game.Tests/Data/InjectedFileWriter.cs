@@ -17,7 +17,7 @@ internal sealed class InjectedFileWriter(int? failAfterBytes = null) : AtomicFil
 
     /// <summary>Writes its first bytes for real, then fails as a full disk would.</summary>
     private sealed class FailingFileStream(string path, int failAfterBytes)
-        : FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None)
+        : FileStream(path, NewFileOptions)
     {
         private int _written;
 

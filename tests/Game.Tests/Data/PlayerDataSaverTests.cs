@@ -79,7 +79,7 @@ public sealed class PlayerDataSaverTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BrokenSaves))]
-    public void ABrokenSaveGivesOneWarningAndIsReplacedByTheDefaultsAtExit(string name, byte[] broken)
+    public void ABrokenSaveGivesOneWarningIsKeptAsideAndTheDefaultsAreSavedAtExit(string name, byte[] broken)
     {
         WriteSaveFile(broken);
         using var capture = Log.Capture();
@@ -93,6 +93,7 @@ public sealed class PlayerDataSaverTests : IDisposable
         Assert.StartsWith("PlayerProfile:: Failed to load player data (" + SavePath, warning, StringComparison.Ordinal);
         Assert.EndsWith("). Using new instance", warning, StringComparison.Ordinal);
         Assert.True(SaveRecords.DefaultRecord.AsSpan().SequenceEqual(File.ReadAllBytes(SavePath)), name);
+        Assert.Equal(broken, File.ReadAllBytes(DamagedSaves.CopyPath(SavePath, 0)));
     }
 
     [Theory]

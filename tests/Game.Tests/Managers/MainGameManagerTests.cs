@@ -31,6 +31,17 @@ public class MainGameManagerTests
     }
 
     [Fact]
+    public void Level_and_session_counts_stop_at_the_top_instead_of_wrapping()
+    {
+        using var flow = new FlowFixture(levels: 3);
+        PlayerDataSaver.CurrentLevel = int.MaxValue;
+        PlayerDataSaver.TotalSessionsPlayed = int.MaxValue;
+        Hub.GameStarted.OnNext();
+        Hub.LevelComplete.OnNext();
+        Assert.Equal((int.MaxValue, int.MaxValue), (PlayerDataSaver.CurrentLevel, PlayerDataSaver.TotalSessionsPlayed));
+    }
+
+    [Fact]
     public void A_failed_level_is_over_but_keeps_level_and_currency()
     {
         using var flow = new FlowFixture(levels: 3);

@@ -48,6 +48,9 @@ public class SkillsManagerTests
         Assert.Equal(100, skills.GetPriceForSkill(2));
         Assert.Equal(250, skills.GetPriceForSkill(5));
         Assert.Equal(100 + 50 * 98, skills.GetPriceForSkill(100));
+        // Far levels stop at the largest price instead of wrapping to a negative (always affordable) one.
+        Assert.Equal(int.MaxValue, skills.GetPriceForSkill(int.MaxValue));
+        Assert.Equal(0, skills.GetPriceForSkill(int.MinValue));
 
         PlayerDataSaver.SkillsData.SpeedLevel = 3;
         Assert.Equal(0f, skills.SpeedSkillIncreaseTotalValue);

@@ -98,6 +98,36 @@ public sealed class ContentErrorTests : IDisposable
     };
 
     [Theory]
+    [InlineData(
+        """{ "type": "ValueHolder" }, { "type": "RequiringHolder", "_holder": "P" }""",
+        "content/prefabs/p.json: object 'P', component RequiringHolder, field _asset: is not set; RequiringHolder needs a TestAsset here")]
+    [InlineData(
+        """{ "type": "ValueHolder" }, { "type": "RequiringHolder", "_asset": "data/a.json", "_holder": null }""",
+        "content/prefabs/p.json: object 'P', component RequiringHolder, field _holder: is not set; RequiringHolder needs a ValueHolder here")]
+    [InlineData(
+        """{ "type": "ValueHolder" }, { "type": "RequiringHolder", "_asset": "data/a.json", "_holder": "P", "_numbers": null }""",
+        "content/prefabs/p.json: object 'P', component RequiringHolder, field _numbers: is not set; RequiringHolder needs a List<Int32> here")]
+    public void A_required_reference_left_unset_is_an_error_at_its_field(string components, string expected)
+    {
+        _folder.Write("data/a.json", """{ "type": "TestAsset" }""");
+
+        var error = Assert.Throws<ContentException>(() => _folder.BuildPrefab(components));
+
+        Assert.Equal(expected, Assert.Single(error.Errors));
+    }
+
+    [Fact]
+    public void Optional_references_may_stay_unset_and_the_rules_run_once_the_required_ones_are_set()
+    {
+        _folder.Write("data/a.json", """{ "type": "TestAsset" }""");
+
+        var holder = _folder.BuildPrefab("""{ "type": "ValueHolder" }, { "type": "RequiringHolder", "_asset": "data/a.json", "_holder": "P" }""")
+            .GetComponent<RequiringHolder>()!;
+
+        Assert.Equal((true, true, (TestAsset?)null), (holder.Checked, holder.Holder is not null, holder.Optional));
+    }
+
+    [Theory]
     [MemberData(nameof(ComponentErrors))]
     public void A_bad_component_names_the_file_object_component_and_field(string component, string expected)
     {

@@ -147,3 +147,23 @@ public sealed class CheckedAsset : DataAsset, IAuthoredCheck
             problems.Add($"_limit {_limit} must not be negative");
     }
 }
+
+/// <summary>
+/// References the code relies on (declared without <c>?</c>) beside optional ones and a list with a default.
+/// Its rule runs only once the required references are set.
+/// </summary>
+public sealed class RequiringHolder : Component, IAuthoredCheck
+{
+    [Authored] private TestAsset _asset = null!;
+    [Authored] private ValueHolder _holder = null!;
+    [Authored] private TestAsset? _optional;
+    [Authored] private List<int> _numbers = [];
+
+    public bool Checked { get; private set; }
+    public TestAsset Asset => _asset;
+    public ValueHolder Holder => _holder;
+    public TestAsset? Optional => _optional;
+    public IReadOnlyList<int> Numbers => _numbers;
+
+    public void CheckAuthored(ICollection<string> problems) => Checked = true;
+}

@@ -3,11 +3,19 @@ using Stage.Content;
 namespace Data.Levels;
 
 /// <summary>The levels in play order.</summary>
-public sealed class LevelsListData : DataAsset
+public sealed class LevelsListData : DataAsset, IAuthoredCheck
 {
     [Authored] private List<LevelData> _levelsData = [];
 
     public int GetListSize() => _levelsData.Count;
+
+    public void CheckAuthored(ICollection<string> problems)
+    {
+        if (_levelsData.Count == 0)
+            problems.Add("_levelsData is empty; the game needs at least one level");
+        if (_levelsData.Contains(null!))
+            problems.Add("_levelsData holds an empty entry");
+    }
 
     /// <exception cref="ArgumentOutOfRangeException"><paramref name="index"/> is outside 0 .. <see cref="GetListSize"/> − 1.</exception>
     public LevelData GetLevelDataByIndex(int index)

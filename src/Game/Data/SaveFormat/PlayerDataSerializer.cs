@@ -29,7 +29,7 @@ public sealed class PlayerDataSerializer
     private const int MinorVersion = 0;
 
     // A save file is a few hundred bytes; anything much longer is rejected without reading it all.
-    private const int MaxReadLength = 4096;
+    internal const int MaxReadLength = 4096;
 
     private static readonly string[] PlayerDataMembers =
         ["CurrentLevel", "SoftCurrency", "SkillsLevelData", "VibroDisabled", "AudioDisabled", "TotalSessionsPlayed"];
@@ -72,9 +72,21 @@ public sealed class PlayerDataSerializer
     /// <param name="source">Names the stream in error messages (the file path).</param>
     /// <exception cref="SaveFormatException">The stream is not exactly one save record; the message says what is wrong.</exception>
     /// <exception cref="IOException">Reading the stream failed.</exception>
-    public PlayerData Deserialize(Stream stream, string source)
+    public PlayerData Deserialize(Stream stream, string source) => DeserializeReadBuffer(ReadToEnd(stream, source), source);
+
+    /// <summary>Reads one save record from <paramref name="bytes"/> (the whole file) and returns a new <see cref="PlayerData"/>.</summary>
+    /// <param name="source">Names the bytes in error messages (the file path).</param>
+    /// <exception cref="SaveFormatException">The bytes are not exactly one save record; the message says what is wrong.</exception>
+    public PlayerData Deserialize(ReadOnlySpan<byte> bytes, string source)
     {
-        int length = ReadToEnd(stream, source);
+        if (bytes.Length > MaxReadLength)
+            throw TooLong(source);
+        bytes.CopyTo(_readBuffer);
+        return DeserializeReadBuffer(bytes.Length, source);
+    }
+
+    private PlayerData DeserializeReadBuffer(int length, string source)
+    {
         PlayerData data;
         try
         {
@@ -163,9 +175,12 @@ public sealed class PlayerDataSerializer
         while (length < _readBuffer.Length && (read = stream.Read(_readBuffer, length, _readBuffer.Length - length)) > 0)
             length += read;
         if (length > MaxReadLength)
-            throw new SaveFormatException($"{source} is longer than {MaxReadLength} bytes; a save record is {RecordLength} bytes.");
+            throw TooLong(source);
         return length;
     }
+
+    private static SaveFormatException TooLong(string source) =>
+        new($"{source} is longer than {MaxReadLength} bytes; a save record is {RecordLength} bytes.");
 
     private static PlayerData ReadPlayerData(SerializationRecord root)
     {

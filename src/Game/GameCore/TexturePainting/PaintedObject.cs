@@ -41,6 +41,12 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
     [Authored] private Texture2D? _drawTexture;
     [Authored] private int _textureRes = 1024;
 
+    /// <summary>
+    /// The largest mask side: each layer keeps its mask twice in memory (4 MB each at 2048) and is read back
+    /// while painting, so five layers stay affordable.
+    /// </summary>
+    public const int MaxTextureRes = 2048;
+
     private RenderTexture? _drawRT;
     private Texture2D? _drawTexture2D;
     private PropertyBlock? _matBlock;
@@ -94,8 +100,10 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
     {
         if (_renderer is null)
             problems.Add("_renderer is not set; point it at the layer's MeshRenderer");
-        if (_textureRes <= 0)
-            problems.Add($"_textureRes is {_textureRes}; the mask needs a side of at least 1 pixel");
+        else if (_renderer is MeshRenderer { Material: null })
+            problems.Add("the layer's MeshRenderer has no Material to show its picture");
+        if (_textureRes is <= 0 or > MaxTextureRes)
+            problems.Add($"_textureRes is {_textureRes}; the mask's side is 1..{MaxTextureRes} pixels");
     }
 
     public void Activate()

@@ -9,31 +9,18 @@ namespace UI.Screens;
 /// hiding switch its <c>_root</c>, the visible content. Subscriptions a screen makes end with its object.
 /// Which roots are visible when the scene starts is scene data.
 /// </summary>
-public abstract class GameBaseScreen : Behaviour, IAuthoredCheck
+public abstract class GameBaseScreen : Behaviour
 {
-    [Authored] private SceneObject? _root;
+    [Authored] private SceneObject _root = null!;
 
     /// <summary>The screen's visible content.</summary>
-    public SceneObject Root => _root ?? throw new InvalidOperationException($"{GetType().Name} on '{SceneObject.Path}': _root is not set.");
+    public SceneObject Root => _root;
 
     public bool IsShown => Root.ActiveSelf;
 
     /// <summary>Shows (<paramref name="state"/> true) or hides the screen's content.</summary>
     public virtual void Toogle(bool state) => Root.SetActive(state);
 
-    public virtual void CheckAuthored(ICollection<string> problems)
-    {
-        if (_root is null)
-            problems.Add("_root is not set; point it at the object that holds the screen's visible content");
-    }
-
     /// <summary>"Level N", N being the number of the level being played.</summary>
     protected static string LevelText() => "Level " + MainGameManager.Instance.CurrentPlayingLevelNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    /// <summary>Adds a check line when a required reference is missing.</summary>
-    protected static void Require(ICollection<string> problems, object? value, string field, string what)
-    {
-        if (value is null)
-            problems.Add($"{field} is not set; point it at {what}");
-    }
 }

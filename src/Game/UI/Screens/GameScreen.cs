@@ -12,22 +12,15 @@ namespace UI.Screens;
 /// </summary>
 public sealed class GameScreen : GameBaseScreen
 {
-    [Authored] private SceneObject? _joystick;
+    [Authored] private SceneObject _joystick = null!;
     [Authored] private SceneObject? _pictureTapPanel;
-    [Authored] private TextLabel? _levelNumber;
-
-    public override void CheckAuthored(ICollection<string> problems)
-    {
-        base.CheckAuthored(problems);
-        Require(problems, _joystick, "_joystick", "the on-screen joystick's object");
-        Require(problems, _levelNumber, "_levelNumber", "the level number's TextLabel");
-    }
+    [Authored] private TextLabel _levelNumber = null!;
 
     protected override void OnCreate()
     {
         Hub.GameStarted.Subscribe(() =>
         {
-            _levelNumber!.Text = LevelText();
+            _levelNumber.Text = LevelText();
             Toogle(true);
         }).AddTo(this);
         Hub.LevelFailed.Subscribe(() => Toogle(false)).AddTo(this);
@@ -44,7 +37,7 @@ public sealed class GameScreen : GameBaseScreen
     /// </summary>
     private void ShowPictureControls(bool picture)
     {
-        _joystick!.SetActive(!picture);
+        _joystick.SetActive(!picture);
         _pictureTapPanel?.SetActive(picture);
     }
 }

@@ -13,21 +13,11 @@ namespace UI.Screens;
 /// </summary>
 public sealed class MenuScreen : GameBaseScreen
 {
-    [Authored] private Button? _playButton;
-    [Authored] private TextLabel? _levelNumber;
-    [Authored] private SkillButton? _speedSkill;
-    [Authored] private SkillButton? _sandCollectorSkill;
-    [Authored] private SkillButton? _balonSizeSkill;
-
-    public override void CheckAuthored(ICollection<string> problems)
-    {
-        base.CheckAuthored(problems);
-        Require(problems, _playButton, "_playButton", "the play Button");
-        Require(problems, _levelNumber, "_levelNumber", "the level number's TextLabel");
-        Require(problems, _speedSkill, "_speedSkill", "the speed upgrade's SkillButton");
-        Require(problems, _sandCollectorSkill, "_sandCollectorSkill", "the collector-radius upgrade's SkillButton");
-        Require(problems, _balonSizeSkill, "_balonSizeSkill", "the balloon-size upgrade's SkillButton");
-    }
+    [Authored] private Button _playButton = null!;
+    [Authored] private TextLabel _levelNumber = null!;
+    [Authored] private SkillButton _speedSkill = null!;
+    [Authored] private SkillButton _sandCollectorSkill = null!;
+    [Authored] private SkillButton _balonSizeSkill = null!;
 
     /// <summary>Showing also refreshes the skill buttons against the current currency.</summary>
     public override void Toogle(bool state)
@@ -52,14 +42,19 @@ public sealed class MenuScreen : GameBaseScreen
     public void UpdateSkillButtonsData()
     {
         SkillsLevelData skills = PlayerDataSaver.SkillsData;
-        _speedSkill!.UpdateButton(skills.SpeedLevel);
-        _sandCollectorSkill!.UpdateButton(skills.SandCollectRadiusLevel);
-        _balonSizeSkill!.UpdateButton(skills.BalonMaxSizeLevel);
+        _speedSkill.UpdateButton(skills.SpeedLevel);
+        _sandCollectorSkill.UpdateButton(skills.SandCollectRadiusLevel);
+        _balonSizeSkill.UpdateButton(skills.BalonMaxSizeLevel);
     }
 
-    /// <summary>Buys the next level of the saved skill <paramref name="level"/> if the currency pays for it; otherwise nothing happens.</summary>
+    /// <summary>
+    /// Buys the next level of the saved skill <paramref name="level"/> if the currency pays for it and the skill
+    /// is below <see cref="PlayerDataLimits.MaxSkillLevel"/>; otherwise nothing happens.
+    /// </summary>
     private void UpgradeSkill(ref int level)
     {
+        if (level >= PlayerDataLimits.MaxSkillLevel)
+            return;
         int price = SkillsManager.Instance.GetPriceForSkill(level + 1);
         if (PlayerDataSaver.SoftCurrency < price)
             return;
@@ -72,16 +67,16 @@ public sealed class MenuScreen : GameBaseScreen
     protected override void OnCreate()
     {
         Hub.LoadLevel.Subscribe(() => Toogle(true)).AddTo(this);
-        Hub.LevelGenerationCompleted.Subscribe(_ => _levelNumber!.Text = LevelText()).AddTo(this);
-        _playButton!.AddListener(OnClick_PlayButton);
+        Hub.LevelGenerationCompleted.Subscribe(_ => _levelNumber.Text = LevelText()).AddTo(this);
+        _playButton.AddListener(OnClick_PlayButton);
     }
 
     protected override void OnFirstFrame()
     {
-        _speedSkill!.AddListener(OnClick_UpgradeSpeedLevel);
-        _sandCollectorSkill!.AddListener(OnClick_UpgradeSandCollectorRadiusLevel);
-        _balonSizeSkill!.AddListener(OnClick_UpgradeBalonSize);
-        _levelNumber!.Text = LevelText();
+        _speedSkill.AddListener(OnClick_UpgradeSpeedLevel);
+        _sandCollectorSkill.AddListener(OnClick_UpgradeSandCollectorRadiusLevel);
+        _balonSizeSkill.AddListener(OnClick_UpgradeBalonSize);
+        _levelNumber.Text = LevelText();
         UpdateSkillButtonsData();
         // Coins can arrive while the menu shows (a reward, the debug menu); the cards follow at once.
         Hub.SoftCurrencyChanged.Subscribe(_ => UpdateSkillButtonsData()).AddTo(this);

@@ -12,24 +12,15 @@ namespace UI.Screens;
 /// </summary>
 public sealed class WinScreen : ResultScreen
 {
-    [Authored] private Button? _continueButton;
-    [Authored] private Image? _completedImage;
-    [Authored] private TextLabel? _levelNumberText;
-    [Authored] private TextLabel? _softCurrencyForLevel;
-
-    public override void CheckAuthored(ICollection<string> problems)
-    {
-        base.CheckAuthored(problems);
-        Require(problems, _continueButton, "_continueButton", "the continue Button");
-        Require(problems, _completedImage, "_completedImage", "the Image that shows the completed picture");
-        Require(problems, _levelNumberText, "_levelNumberText", "the level number's TextLabel");
-        Require(problems, _softCurrencyForLevel, "_softCurrencyForLevel", "the reward's TextLabel");
-    }
+    [Authored] private Button _continueButton = null!;
+    [Authored] private Image _completedImage = null!;
+    [Authored] private TextLabel _levelNumberText = null!;
+    [Authored] private TextLabel _softCurrencyForLevel = null!;
 
     protected override void OnCreate()
     {
         Hub.LevelComplete.Subscribe(StartCountdown).AddTo(this);
-        _continueButton!.AddListener(OnButtonClicked);
+        _continueButton.AddListener(OnButtonClicked);
     }
 
     /// <summary>
@@ -39,8 +30,8 @@ public sealed class WinScreen : ResultScreen
     protected override void OnShown()
     {
         MainGameManager manager = MainGameManager.Instance;
-        _levelNumberText!.Text = LevelText() + "\nCompleted!";
-        _softCurrencyForLevel!.Text = "+" + manager.SoftCurrencyForLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        _completedImage!.Sprite = manager.GetFinishPicture();
+        _levelNumberText.Text = LevelText() + "\nCompleted!";
+        _softCurrencyForLevel.Text = "+" + manager.SoftCurrencyForLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _completedImage.Sprite = manager.GetFinishPicture();
     }
 }
