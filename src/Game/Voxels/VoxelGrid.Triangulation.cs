@@ -8,6 +8,7 @@ public sealed partial class VoxelGrid
     /// <summary>Rebuilds every mesh of the chunk from the current voxels.</summary>
     public void Triangulate()
     {
+        TriangulationCount++;
         for (int m = 1; m < renderers.Length; m++)
             renderers[m].Clear();
         FillFirstRowCache();

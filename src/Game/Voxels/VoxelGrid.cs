@@ -39,6 +39,9 @@ public sealed partial class VoxelGrid : Component
     /// <summary>Whether an edit since the last triangulation is waiting for the after-update rebuild.</summary>
     public bool NeedsRefresh => _needToRefresh;
 
+    /// <summary>How many times the chunk has been triangulated; the benchmarks count rebuilds with it.</summary>
+    public int TriangulationCount { get; private set; }
+
     /// <summary>
     /// Builds the chunk: <paramref name="resolution"/>² empty voxels on a square of side <paramref name="size"/>,
     /// the builders of every material (with walls when <paramref name="enableWall"/>), and empty meshes.
