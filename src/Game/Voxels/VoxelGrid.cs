@@ -9,7 +9,8 @@ namespace Voxels;
 /// chunk-local coordinates covering 0..gridSize), brush edits on them, and their triangulation into one
 /// surface and optionally one wall mesh per material. The chunk also triangulates the cells that straddle
 /// its borders to the right-hand and upper neighbours, using dummy copies of their voxels, so neighbouring
-/// meshes meet without gaps. An edit marks the chunk; it re-triangulates once, after the frame's updates.
+/// meshes meet without gaps. An edit that changed something marks the chunk (and the neighbours that read
+/// its changed border voxels); a marked chunk re-triangulates once, after the frame's updates.
 /// </summary>
 public sealed partial class VoxelGrid : Component
 {
@@ -24,6 +25,11 @@ public sealed partial class VoxelGrid : Component
     public VoxelGrid? xNeighbor;
     public VoxelGrid? yNeighbor;
     public VoxelGrid? xyNeighbor;
+    // The chunks whose gap cells read this chunk's border voxels: the one to the left reads column 0, the one
+    // below reads row 0, the one diagonally down-left reads voxel 0. An edit that changes those voxels marks them.
+    public VoxelGrid? leftNeighbor;
+    public VoxelGrid? lowerNeighbor;
+    public VoxelGrid? lowerLeftNeighbor;
     public Voxel[] voxels = [];
     public float voxelSize;
     public float gridSize;
@@ -35,6 +41,7 @@ public sealed partial class VoxelGrid : Component
     private Voxel _dummyT = new();
     private readonly VoxelCell _cell = new();
     private bool _needToRefresh;
+    private BorderChange _editChanges;
 
     /// <summary>Whether an edit since the last triangulation is waiting for the after-update rebuild.</summary>
     public bool NeedsRefresh => _needToRefresh;
@@ -110,7 +117,8 @@ public sealed partial class VoxelGrid : Component
     /// <summary>
     /// Applies an initialised stencil, centred in this chunk's coordinates, to the voxels under it, then
     /// recomputes the crossings of every edge the edit touched, including those into the neighbours (whose
-    /// voxels must already be edited). Marks the chunk for re-triangulation even when nothing changed.
+    /// voxels must already be edited). Only an edit that changed a voxel's state, crossing or normal marks the
+    /// chunk for re-triangulation, and the neighbours that read a changed border voxel with it.
     /// </summary>
     /// <param name="changedVoxelsCount">The number of voxels whose state changed.</param>
     public void Apply(VoxelStencil stencil, out int changedVoxelsCount)
@@ -126,6 +134,7 @@ public sealed partial class VoxelGrid : Component
         int yEnd = Math.Clamp((int)(stencil.YEnd / voxelSize), 0, resolution - 1);
 
         changedVoxelsCount = 0;
+        _editChanges = BorderChange.None;
         for (int y = yStart; y <= yEnd; y++)
         {
             int i = y * resolution + xStart;
@@ -135,13 +144,64 @@ public sealed partial class VoxelGrid : Component
                 int before = voxel.state;
                 stencil.Apply(voxel);
                 if (voxel.state != before)
+                {
                     changedVoxelsCount++;
+                    NoteChange(x, y);
+                }
             }
         }
 
         SetCrossings(stencil, xStart, xEnd, yStart, yEnd);
-        _needToRefresh = true;
+        MarkChanged(_editChanges);
     }
+
+    private void NoteChange(int x, int y)
+    {
+        _editChanges |= BorderChange.Inside;
+        if (x == 0)
+            _editChanges |= BorderChange.LeftColumn;
+        if (y == 0)
+            _editChanges |= BorderChange.BottomRow;
+        if (x == 0 && y == 0)
+            _editChanges |= BorderChange.FirstVoxel;
+    }
+
+    private void MarkChanged(BorderChange changes)
+    {
+        if (changes == BorderChange.None)
+            return;
+        _needToRefresh = true;
+        if ((changes & BorderChange.LeftColumn) != 0 && leftNeighbor is not null)
+            leftNeighbor._needToRefresh = true;
+        if ((changes & BorderChange.BottomRow) != 0 && lowerNeighbor is not null)
+            lowerNeighbor._needToRefresh = true;
+        if ((changes & BorderChange.FirstVoxel) != 0 && lowerLeftNeighbor is not null)
+            lowerLeftNeighbor._needToRefresh = true;
+    }
+
+    private void SetHorizontalCrossing(VoxelStencil stencil, Voxel xMin, Voxel xMax, int x, int y)
+    {
+        float edge = xMin.xEdge;
+        Vec2 normal = xMin.xNormal;
+        stencil.SetHorizontalCrossing(xMin, xMax);
+        if (!SameBits(edge, xMin.xEdge) || !SameBits(normal, xMin.xNormal))
+            NoteChange(x, y);
+    }
+
+    private void SetVerticalCrossing(VoxelStencil stencil, Voxel yMin, Voxel yMax, int x, int y)
+    {
+        float edge = yMin.yEdge;
+        Vec2 normal = yMin.yNormal;
+        stencil.SetVerticalCrossing(yMin, yMax);
+        if (!SameBits(edge, yMin.yEdge) || !SameBits(normal, yMin.yNormal))
+            NoteChange(x, y);
+    }
+
+    // Bit patterns, not values: the meshes must come out exactly as a full rebuild would make them, and the
+    // maths types compare with a tolerance.
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool SameBits(Vec2 a, Vec2 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y);
 
     /// <summary>
     /// Recomputes the crossings of the edges around the voxel range: one voxel beyond it on the lower and
@@ -176,16 +236,17 @@ public sealed partial class VoxelGrid : Component
             for (int x = xStart; x <= xEnd; x++, i++)
             {
                 Voxel b = voxels[i + 1];
-                stencil.SetHorizontalCrossing(a, b);
-                stencil.SetVerticalCrossing(a, voxels[i + resolution]);
+                SetHorizontalCrossing(stencil, a, b, x, y);
+                SetVerticalCrossing(stencil, a, voxels[i + resolution], x, y);
                 a = b;
             }
 
-            stencil.SetVerticalCrossing(a, voxels[i + resolution]);
+            int last = xEnd + 1;
+            SetVerticalCrossing(stencil, a, voxels[i + resolution], last, y);
             if (crossGapX)
             {
                 _dummyX.BecomeXDummyOf(xNeighbor!.voxels[y * resolution], gridSize);
-                stencil.SetHorizontalCrossing(a, _dummyX);
+                SetHorizontalCrossing(stencil, a, _dummyX, last, y);
             }
         }
 
@@ -195,31 +256,33 @@ public sealed partial class VoxelGrid : Component
 
     private void SetTopRowCrossings(VoxelStencil stencil, int xStart, int xEnd, bool crossGapX, bool crossGapY)
     {
-        int top = (resolution - 1) * resolution;
+        int y = resolution - 1;
+        int top = y * resolution;
         Voxel a = voxels[top + xStart];
         for (int x = xStart; x <= xEnd; x++)
         {
             Voxel b = voxels[top + x + 1];
-            stencil.SetHorizontalCrossing(a, b);
+            SetHorizontalCrossing(stencil, a, b, x, y);
             if (crossGapY)
             {
                 _dummyY.BecomeYDummyOf(yNeighbor!.voxels[x], gridSize);
-                stencil.SetVerticalCrossing(a, _dummyY);
+                SetVerticalCrossing(stencil, a, _dummyY, x, y);
             }
 
             a = b;
         }
 
+        int last = xEnd + 1;
         if (crossGapY)
         {
-            _dummyY.BecomeYDummyOf(yNeighbor!.voxels[xEnd + 1], gridSize);
-            stencil.SetVerticalCrossing(a, _dummyY);
+            _dummyY.BecomeYDummyOf(yNeighbor!.voxels[last], gridSize);
+            SetVerticalCrossing(stencil, a, _dummyY, last, y);
         }
 
         if (crossGapX)
         {
             _dummyX.BecomeXDummyOf(xNeighbor!.voxels[top], gridSize);
-            stencil.SetHorizontalCrossing(a, _dummyX);
+            SetHorizontalCrossing(stencil, a, _dummyX, last, y);
         }
     }
 

@@ -130,12 +130,20 @@ public sealed class VoxelMap : Component
 
         chunks[i] = chunk;
         if (x > 0)
+        {
             chunks[i - 1].xNeighbor = chunk;
+            chunk.leftNeighbor = chunks[i - 1];
+        }
+
         if (y > 0)
         {
             chunks[i - chunkResolution].yNeighbor = chunk;
+            chunk.lowerNeighbor = chunks[i - chunkResolution];
             if (x > 0)
+            {
                 chunks[i - chunkResolution - 1].xyNeighbor = chunk;
+                chunk.lowerLeftNeighbor = chunks[i - chunkResolution - 1];
+            }
         }
     }
 
