@@ -9,6 +9,7 @@ public sealed partial class VoxelGrid
     public void Triangulate()
     {
         TriangulationCount++;
+        _touched = true;
         for (int m = 1; m < renderers.Length; m++)
             renderers[m].Clear();
         FillFirstRowCache();

@@ -42,6 +42,8 @@ public sealed partial class VoxelGrid : Component
     private readonly VoxelCell _cell = new();
     private bool _needToRefresh;
     private BorderChange _editChanges;
+    // Whether an edit changed a voxel or a rebuild made geometry since the chunk was built or reset.
+    private bool _touched;
 
     /// <summary>Whether an edit since the last triangulation is waiting for the after-update rebuild.</summary>
     public bool NeedsRefresh => _needToRefresh;
@@ -51,8 +53,9 @@ public sealed partial class VoxelGrid : Component
 
     /// <summary>
     /// Builds the chunk: <paramref name="resolution"/>² empty voxels on a square of side <paramref name="size"/>,
-    /// the builders of every material (with walls when <paramref name="enableWall"/>), and empty meshes.
-    /// Angles are in degrees; <paramref name="mapSize"/> is the whole map's side, for texture coordinates.
+    /// the builders of every material (with walls when <paramref name="enableWall"/>), and empty meshes, which
+    /// stay unbuilt until an edit gives the chunk sand. Angles are in degrees; <paramref name="mapSize"/> is
+    /// the whole map's side, for texture coordinates.
     /// </summary>
     public void Initialize(int resolution, float size, float maxFeatureAngle, float maxParallelAngle, bool enableWall, float mapSize)
     {
@@ -60,8 +63,7 @@ public sealed partial class VoxelGrid : Component
             throw new ArgumentOutOfRangeException(nameof(resolution), resolution, $"VoxelGrid on '{SceneObject.Path}': a chunk needs at least 1 voxel per side.");
         if (!(size > 0f) || !float.IsFinite(size))
             throw new ArgumentOutOfRangeException(nameof(size), size, $"VoxelGrid on '{SceneObject.Path}': the chunk size must be a positive number.");
-        _cell.sharpFeatureLimit = MathF.Cos(maxFeatureAngle * DegreesToRadians);
-        _cell.parallelLimit = MathF.Cos(maxParallelAngle * DegreesToRadians);
+        SetLimits(maxFeatureAngle, maxParallelAngle);
         this.resolution = resolution;
         voxelSize = size / resolution;
         gridSize = size;
@@ -76,7 +78,42 @@ public sealed partial class VoxelGrid : Component
         }
 
         CreateRenderers(enableWall, mapSize);
-        Triangulate();
+        _touched = false;
+    }
+
+    /// <summary>
+    /// Makes a built chunk as new for the next level, keeping its voxel objects and builders: every voxel
+    /// empty without crossings, empty meshes, nothing waiting for a rebuild. The side may change (the voxels
+    /// move with it); the resolution, materials and walls stay. A chunk no edit has changed since it was
+    /// built or reset costs next to nothing.
+    /// </summary>
+    public void Reset(float size, float maxFeatureAngle, float maxParallelAngle, float mapSize)
+    {
+        if (!(size > 0f) || !float.IsFinite(size))
+            throw new ArgumentOutOfRangeException(nameof(size), size, $"VoxelGrid on '{SceneObject.Path}': the chunk size must be a positive number.");
+        SetLimits(maxFeatureAngle, maxParallelAngle);
+        for (int m = 1; m < renderers.Length; m++)
+            renderers[m].surface.halfMapSize = mapSize * 0.5f;
+        _needToRefresh = false;
+        if (!_touched && size == gridSize)
+            return;
+        gridSize = size;
+        voxelSize = size / resolution;
+        for (int i = 0, y = 0; y < resolution; y++)
+        {
+            for (int x = 0; x < resolution; x++, i++)
+                voxels[i].Reset(x, y, voxelSize);
+        }
+
+        for (int m = 1; m < renderers.Length; m++)
+            renderers[m].Clear();
+        _touched = false;
+    }
+
+    private void SetLimits(float maxFeatureAngle, float maxParallelAngle)
+    {
+        _cell.sharpFeatureLimit = MathF.Cos(maxFeatureAngle * DegreesToRadians);
+        _cell.parallelLimit = MathF.Cos(maxParallelAngle * DegreesToRadians);
     }
 
     private void CreateRenderers(bool withWalls, float mapSize)
@@ -171,6 +208,7 @@ public sealed partial class VoxelGrid : Component
         if (changes == BorderChange.None)
             return;
         _needToRefresh = true;
+        _touched = true;
         if ((changes & BorderChange.LeftColumn) != 0 && leftNeighbor is not null)
             leftNeighbor._needToRefresh = true;
         if ((changes & BorderChange.BottomRow) != 0 && lowerNeighbor is not null)
