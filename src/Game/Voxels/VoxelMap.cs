@@ -125,8 +125,6 @@ public sealed class VoxelMap : Component
                 chunk.Transform.LocalPosition = ChunkPosition(x, y);
             }
         }
-
-        _voxelGridParent!.SetActive(true);
     }
 
     private Vec3 ChunkPosition(int x, int y) => new(chunkSize * x - halfSize, 0f, chunkSize * y - halfSize);
@@ -145,11 +143,15 @@ public sealed class VoxelMap : Component
         }
     }
 
-    /// <summary>Hides the chunk container with every chunk and mesh, kept for the next build; edits change nothing until then.</summary>
+    /// <summary>
+    /// Empties every chunk (voxels and meshes) and keeps them for the next build; edits change nothing until
+    /// then. The chunk objects stay active: switching hundreds of objects off and on again costs more than
+    /// their empty meshes and idle rebuild checks.
+    /// </summary>
     public void Deinitialize()
     {
-        if (_voxelGridParent is { IsDestroyed: false })
-            _voxelGridParent.SetActive(false);
+        foreach (VoxelGrid chunk in chunks)
+            chunk.Reset(chunkSize, maxFeatureAngle, maxParallelAngle, size);
         chunks = [];
         _isBuilt = false;
     }

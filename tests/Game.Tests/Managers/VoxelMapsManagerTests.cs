@@ -106,6 +106,6 @@ public sealed class VoxelMapsManagerTests : IDisposable
         _world.Step();
 
         Assert.All(_world.Maps, map => Assert.False(map.IsBuilt));
-        Assert.Null(_world.Scene.FindObjectOfType<VoxelGrid>()); // kept hidden for the next build
+        Assert.All(_world.Scene.FindObjectsOfType<VoxelGrid>(), chunk => Assert.DoesNotContain(chunk.voxels, v => v.Filled)); // kept empty for the next build
     }
 }

@@ -114,7 +114,7 @@ public sealed class VoxelMapTests : IDisposable
     }
 
     [Fact]
-    public void After_teardown_edits_change_nothing_and_the_next_build_reuses_the_chunks_empty()
+    public void Teardown_empties_the_chunks_edits_then_change_nothing_and_the_next_build_reuses_them()
     {
         VoxelMap map = Map();
         Edit(map, StencilType.Circle, 1, 2f, 2f, 1f);
@@ -124,18 +124,17 @@ public sealed class VoxelMapTests : IDisposable
         map.Deinitialize();
         _world.Step();
 
-        Assert.False(map.IsBuilt || container.ActiveInHierarchy);
+        Assert.False(map.IsBuilt);
         Assert.Empty(map.chunks);
-        Assert.Equal(0, Edit(map, StencilType.Circle, 1, 2f, 2f, 1f));
-
-        map.Initialize();
-        Assert.Equal(built, map.chunks);
-        Assert.True(container.ActiveInHierarchy);
-        Assert.All(map.chunks, chunk =>
+        Assert.All(built, chunk =>
         {
             Assert.All(chunk.voxels, v => Assert.Equal((0, Voxel.NoCrossing, Voxel.NoCrossing), (v.state, v.xEdge, v.yEdge)));
             Assert.Empty(chunk.renderers[1].surface.mesh.Triangles);
         });
+        Assert.Equal(0, Edit(map, StencilType.Circle, 1, 2f, 2f, 1f));
+
+        map.Initialize();
+        Assert.Equal(built, map.chunks);
         Assert.True(Edit(map, StencilType.Circle, 1, 2f, 2f, 1f) > 0);
         SandGeometry.AssertCrossingsConsistent(map);
 
