@@ -33,8 +33,10 @@ internal sealed class MainSceneRun : IDisposable
     private SceneObject _player = null!;
     private Transform _feet = null!;
     private CameraBrain _brain = null!;
+    private Camera _camera = null!;
+    private Transform _canvas = null!;
+    private SandThrower _thrower = null!;
     private Vec2 _finger;
-    private bool _pressed;
     private bool _reachedPictureZone;
 
     public MainSceneRun(int seed = 5)
@@ -76,7 +78,7 @@ internal sealed class MainSceneRun : IDisposable
     }
 
     /// <summary>Whether the character is spraying the picture now.</summary>
-    public bool IsSpraying => _player.GetComponent<SandThrower>()!.IsSpraying;
+    public bool IsSpraying => _thrower.IsSpraying;
 
     /// <summary>The first frame: the level's maps are built and its sand laid; then play is pressed.</summary>
     public void StartLevel()
@@ -87,6 +89,9 @@ internal sealed class MainSceneRun : IDisposable
         _player = Scene.Find("Player")!;
         _feet = _player.GetComponent<PlayerControl>()!.PlayerFeetPoint.Transform;
         _brain = Scene.Find("MainCamera")!.GetComponent<CameraBrain>()!;
+        _camera = _brain.SceneObject.GetComponent<Camera>()!;
+        _canvas = Scene.Find("Picture/Canvas")!.Transform;
+        _thrower = _player.GetComponent<SandThrower>()!;
         Phase = MainScenePhase.Walk;
         PhaseFrame = 0;
     }
@@ -156,19 +161,11 @@ internal sealed class MainSceneRun : IDisposable
         Host.Engine.Input.ReportGamepadLeftStick(Vec2.Zero);
         if (_brain.IsBlending)
             return;
-        Camera camera = _brain.SceneObject.GetComponent<Camera>()!;
-        Vec3 centre = camera.WorldToScreenPoint(Scene.Find("Picture/Canvas")!.Transform.Position);
+        Vec3 centre = _camera.WorldToScreenPoint(_canvas.Position);
         float turn = PhaseFrame * 0.08f;
         _finger = new Vec2(centre.X, centre.Y) + new Vec2(MathF.Cos(turn), MathF.Sin(turn)) * 60f;
-        if (!_pressed)
-        {
-            Host.PressPointer(_finger);
-            _pressed = true;
-        }
-        else
-        {
-            Host.DragPointer(_finger);
-        }
+        // Held from the first report on: the first frame sees a press, the following ones a drag.
+        Host.Engine.Input.ReportPointer(_finger, held: true);
     }
 
     public void Dispose()
