@@ -83,6 +83,8 @@ public static class Program
     private static void StartAutoplay(Scene scene, string sceneName)
     {
         List<IAutoplay> bots = scene.FindObjectsOfType<IAutoplay>(includeInactive: true);
+        if (bots.Count == 0 && Autoplay.MenuAutoplay.AddTo(scene) is { } menuBot)
+            bots.Add(menuBot);
         if (bots.Count == 0)
             Log.Warning($"--autoplay: nothing in scene '{sceneName}' plays by itself yet.");
         foreach (IAutoplay bot in bots)

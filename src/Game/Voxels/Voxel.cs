@@ -24,11 +24,17 @@ public sealed class Voxel
     public Vec2 yNormal;
 
     /// <summary>The voxel at grid coordinates (x, y) of a grid with voxels of side <paramref name="size"/>; empty, no crossings.</summary>
-    public Voxel(int x, int y, float size)
+    public Voxel(int x, int y, float size) => Reset(x, y, size);
+
+    /// <summary>Makes the voxel as new at grid coordinates (x, y): empty, no crossings, zero normals.</summary>
+    public void Reset(int x, int y, float size)
     {
+        state = 0;
         position = new Vec2((x + 0.5f) * size, (y + 0.5f) * size);
         xEdge = NoCrossing;
         yEdge = NoCrossing;
+        xNormal = default;
+        yNormal = default;
     }
 
     /// <summary>A scratch voxel, all zero; it is always overwritten by a dummy copy before it is read.</summary>

@@ -8,6 +8,8 @@ public sealed partial class VoxelGrid
     /// <summary>Rebuilds every mesh of the chunk from the current voxels.</summary>
     public void Triangulate()
     {
+        TriangulationCount++;
+        _touched = true;
         for (int m = 1; m < renderers.Length; m++)
             renderers[m].Clear();
         FillFirstRowCache();

@@ -9,7 +9,8 @@ namespace Voxels;
 /// chunk-local coordinates covering 0..gridSize), brush edits on them, and their triangulation into one
 /// surface and optionally one wall mesh per material. The chunk also triangulates the cells that straddle
 /// its borders to the right-hand and upper neighbours, using dummy copies of their voxels, so neighbouring
-/// meshes meet without gaps. An edit marks the chunk; it re-triangulates once, after the frame's updates.
+/// meshes meet without gaps. An edit that changed something marks the chunk (and the neighbours that read
+/// its changed border voxels); a marked chunk re-triangulates once, after the frame's updates.
 /// </summary>
 public sealed partial class VoxelGrid : Component, IAuthoredCheck
 {
@@ -24,6 +25,11 @@ public sealed partial class VoxelGrid : Component, IAuthoredCheck
     public VoxelGrid? xNeighbor;
     public VoxelGrid? yNeighbor;
     public VoxelGrid? xyNeighbor;
+    // The chunks whose gap cells read this chunk's border voxels: the one to the left reads column 0, the one
+    // below reads row 0, the one diagonally down-left reads voxel 0. An edit that changes those voxels marks them.
+    public VoxelGrid? leftNeighbor;
+    public VoxelGrid? lowerNeighbor;
+    public VoxelGrid? lowerLeftNeighbor;
     public Voxel[] voxels = [];
     public float voxelSize;
     public float gridSize;
@@ -35,6 +41,9 @@ public sealed partial class VoxelGrid : Component, IAuthoredCheck
     private Voxel _dummyT = new();
     private readonly VoxelCell _cell = new();
     private bool _needToRefresh;
+    private BorderChange _editChanges;
+    // Whether an edit changed a voxel or a rebuild made geometry since the chunk was built or reset.
+    private bool _touched;
 
     public void CheckAuthored(ICollection<string> problems)
     {
@@ -52,10 +61,14 @@ public sealed partial class VoxelGrid : Component, IAuthoredCheck
     /// <summary>Whether an edit since the last triangulation is waiting for the after-update rebuild.</summary>
     public bool NeedsRefresh => _needToRefresh;
 
+    /// <summary>How many times the chunk has been triangulated; the benchmarks count rebuilds with it.</summary>
+    public int TriangulationCount { get; private set; }
+
     /// <summary>
     /// Builds the chunk: <paramref name="resolution"/>² empty voxels on a square of side <paramref name="size"/>,
-    /// the builders of every material (with walls when <paramref name="enableWall"/>), and empty meshes.
-    /// Angles are in degrees; <paramref name="mapSize"/> is the whole map's side, for texture coordinates.
+    /// the builders of every material (with walls when <paramref name="enableWall"/>), and empty meshes, which
+    /// stay unbuilt until an edit gives the chunk sand. Angles are in degrees; <paramref name="mapSize"/> is
+    /// the whole map's side, for texture coordinates.
     /// </summary>
     public void Initialize(int resolution, float size, float maxFeatureAngle, float maxParallelAngle, bool enableWall, float mapSize)
     {
@@ -63,8 +76,7 @@ public sealed partial class VoxelGrid : Component, IAuthoredCheck
             throw new ArgumentOutOfRangeException(nameof(resolution), resolution, $"VoxelGrid on '{SceneObject.Path}': a chunk needs at least 1 voxel per side.");
         if (!(size > 0f) || !float.IsFinite(size))
             throw new ArgumentOutOfRangeException(nameof(size), size, $"VoxelGrid on '{SceneObject.Path}': the chunk size must be a positive number.");
-        _cell.sharpFeatureLimit = MathF.Cos(maxFeatureAngle * DegreesToRadians);
-        _cell.parallelLimit = MathF.Cos(maxParallelAngle * DegreesToRadians);
+        SetLimits(maxFeatureAngle, maxParallelAngle);
         this.resolution = resolution;
         voxelSize = size / resolution;
         gridSize = size;
@@ -79,7 +91,42 @@ public sealed partial class VoxelGrid : Component, IAuthoredCheck
         }
 
         CreateRenderers(enableWall, mapSize);
-        Triangulate();
+        _touched = false;
+    }
+
+    /// <summary>
+    /// Makes a built chunk as new for the next level, keeping its voxel objects and builders: every voxel
+    /// empty without crossings, empty meshes, nothing waiting for a rebuild. The side may change (the voxels
+    /// move with it); the resolution, materials and walls stay. A chunk no edit has changed since it was
+    /// built or reset costs next to nothing.
+    /// </summary>
+    public void Reset(float size, float maxFeatureAngle, float maxParallelAngle, float mapSize)
+    {
+        if (!(size > 0f) || !float.IsFinite(size))
+            throw new ArgumentOutOfRangeException(nameof(size), size, $"VoxelGrid on '{SceneObject.Path}': the chunk size must be a positive number.");
+        SetLimits(maxFeatureAngle, maxParallelAngle);
+        for (int m = 1; m < renderers.Length; m++)
+            renderers[m].surface.halfMapSize = mapSize * 0.5f;
+        _needToRefresh = false;
+        if (!_touched && size == gridSize)
+            return;
+        gridSize = size;
+        voxelSize = size / resolution;
+        for (int i = 0, y = 0; y < resolution; y++)
+        {
+            for (int x = 0; x < resolution; x++, i++)
+                voxels[i].Reset(x, y, voxelSize);
+        }
+
+        for (int m = 1; m < renderers.Length; m++)
+            renderers[m].Clear();
+        _touched = false;
+    }
+
+    private void SetLimits(float maxFeatureAngle, float maxParallelAngle)
+    {
+        _cell.sharpFeatureLimit = MathF.Cos(maxFeatureAngle * DegreesToRadians);
+        _cell.parallelLimit = MathF.Cos(maxParallelAngle * DegreesToRadians);
     }
 
     private void CreateRenderers(bool withWalls, float mapSize)
@@ -126,7 +173,8 @@ public sealed partial class VoxelGrid : Component, IAuthoredCheck
     /// <summary>
     /// Applies an initialised stencil, centred in this chunk's coordinates, to the voxels under it, then
     /// recomputes the crossings of every edge the edit touched, including those into the neighbours (whose
-    /// voxels must already be edited). Marks the chunk for re-triangulation even when nothing changed.
+    /// voxels must already be edited). Only an edit that changed a voxel's state, crossing or normal marks the
+    /// chunk for re-triangulation, and the neighbours that read a changed border voxel with it.
     /// </summary>
     /// <param name="changedVoxelsCount">The number of voxels whose state changed.</param>
     public void Apply(VoxelStencil stencil, out int changedVoxelsCount)
@@ -142,6 +190,7 @@ public sealed partial class VoxelGrid : Component, IAuthoredCheck
         int yEnd = Math.Clamp((int)(stencil.YEnd / voxelSize), 0, resolution - 1);
 
         changedVoxelsCount = 0;
+        _editChanges = BorderChange.None;
         for (int y = yStart; y <= yEnd; y++)
         {
             int i = y * resolution + xStart;
@@ -151,13 +200,65 @@ public sealed partial class VoxelGrid : Component, IAuthoredCheck
                 int before = voxel.state;
                 stencil.Apply(voxel);
                 if (voxel.state != before)
+                {
                     changedVoxelsCount++;
+                    NoteChange(x, y);
+                }
             }
         }
 
         SetCrossings(stencil, xStart, xEnd, yStart, yEnd);
-        _needToRefresh = true;
+        MarkChanged(_editChanges);
     }
+
+    private void NoteChange(int x, int y)
+    {
+        _editChanges |= BorderChange.Inside;
+        if (x == 0)
+            _editChanges |= BorderChange.LeftColumn;
+        if (y == 0)
+            _editChanges |= BorderChange.BottomRow;
+        if (x == 0 && y == 0)
+            _editChanges |= BorderChange.FirstVoxel;
+    }
+
+    private void MarkChanged(BorderChange changes)
+    {
+        if (changes == BorderChange.None)
+            return;
+        _needToRefresh = true;
+        _touched = true;
+        if ((changes & BorderChange.LeftColumn) != 0 && leftNeighbor is not null)
+            leftNeighbor._needToRefresh = true;
+        if ((changes & BorderChange.BottomRow) != 0 && lowerNeighbor is not null)
+            lowerNeighbor._needToRefresh = true;
+        if ((changes & BorderChange.FirstVoxel) != 0 && lowerLeftNeighbor is not null)
+            lowerLeftNeighbor._needToRefresh = true;
+    }
+
+    private void SetHorizontalCrossing(VoxelStencil stencil, Voxel xMin, Voxel xMax, int x, int y)
+    {
+        float edge = xMin.xEdge;
+        Vec2 normal = xMin.xNormal;
+        stencil.SetHorizontalCrossing(xMin, xMax);
+        if (!SameBits(edge, xMin.xEdge) || !SameBits(normal, xMin.xNormal))
+            NoteChange(x, y);
+    }
+
+    private void SetVerticalCrossing(VoxelStencil stencil, Voxel yMin, Voxel yMax, int x, int y)
+    {
+        float edge = yMin.yEdge;
+        Vec2 normal = yMin.yNormal;
+        stencil.SetVerticalCrossing(yMin, yMax);
+        if (!SameBits(edge, yMin.yEdge) || !SameBits(normal, yMin.yNormal))
+            NoteChange(x, y);
+    }
+
+    // Bit patterns, not values: the meshes must come out exactly as a full rebuild would make them, and the
+    // maths types compare with a tolerance.
+    private static bool SameBits(float a, float b) => BitConverter.SingleToInt32Bits(a) == BitConverter.SingleToInt32Bits(b);
+
+    private static bool SameBits(Vec2 a, Vec2 b) => SameBits(a.X, b.X) && SameBits(a.Y, b.Y);
 
     /// <summary>
     /// Recomputes the crossings of the edges around the voxel range: one voxel beyond it on the lower and
@@ -192,16 +293,17 @@ public sealed partial class VoxelGrid : Component, IAuthoredCheck
             for (int x = xStart; x <= xEnd; x++, i++)
             {
                 Voxel b = voxels[i + 1];
-                stencil.SetHorizontalCrossing(a, b);
-                stencil.SetVerticalCrossing(a, voxels[i + resolution]);
+                SetHorizontalCrossing(stencil, a, b, x, y);
+                SetVerticalCrossing(stencil, a, voxels[i + resolution], x, y);
                 a = b;
             }
 
-            stencil.SetVerticalCrossing(a, voxels[i + resolution]);
+            int last = xEnd + 1;
+            SetVerticalCrossing(stencil, a, voxels[i + resolution], last, y);
             if (crossGapX)
             {
                 _dummyX.BecomeXDummyOf(xNeighbor!.voxels[y * resolution], gridSize);
-                stencil.SetHorizontalCrossing(a, _dummyX);
+                SetHorizontalCrossing(stencil, a, _dummyX, last, y);
             }
         }
 
@@ -211,31 +313,33 @@ public sealed partial class VoxelGrid : Component, IAuthoredCheck
 
     private void SetTopRowCrossings(VoxelStencil stencil, int xStart, int xEnd, bool crossGapX, bool crossGapY)
     {
-        int top = (resolution - 1) * resolution;
+        int y = resolution - 1;
+        int top = y * resolution;
         Voxel a = voxels[top + xStart];
         for (int x = xStart; x <= xEnd; x++)
         {
             Voxel b = voxels[top + x + 1];
-            stencil.SetHorizontalCrossing(a, b);
+            SetHorizontalCrossing(stencil, a, b, x, y);
             if (crossGapY)
             {
                 _dummyY.BecomeYDummyOf(yNeighbor!.voxels[x], gridSize);
-                stencil.SetVerticalCrossing(a, _dummyY);
+                SetVerticalCrossing(stencil, a, _dummyY, x, y);
             }
 
             a = b;
         }
 
+        int last = xEnd + 1;
         if (crossGapY)
         {
-            _dummyY.BecomeYDummyOf(yNeighbor!.voxels[xEnd + 1], gridSize);
-            stencil.SetVerticalCrossing(a, _dummyY);
+            _dummyY.BecomeYDummyOf(yNeighbor!.voxels[last], gridSize);
+            SetVerticalCrossing(stencil, a, _dummyY, last, y);
         }
 
         if (crossGapX)
         {
             _dummyX.BecomeXDummyOf(xNeighbor!.voxels[top], gridSize);
-            stencil.SetHorizontalCrossing(a, _dummyX);
+            SetHorizontalCrossing(stencil, a, _dummyX, last, y);
         }
     }
 

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Stage.Content;
 using Stage.Maths;
 using Stage.Rendering;
@@ -20,8 +19,10 @@ public sealed partial class VoxelGridSurface : Component, IAuthoredCheck
     [Authored] private Transform? _transform = null;
 
     public Mesh mesh = null!;
-    public readonly List<Vec3> vertices = [];
-    public readonly List<int> triangles = [];
+    // The mesh's own lists: the emitters build straight into the mesh, so nothing is copied and each list
+    // grows only once, to the largest geometry the chunk has held.
+    public List<Vec3> vertices = [];
+    public List<int> triangles = [];
     internal int[] cornersMin = [];
     internal int[] cornersMax = [];
     internal int[] xEdgesMin = [];
@@ -49,8 +50,8 @@ public sealed partial class VoxelGridSurface : Component, IAuthoredCheck
         renderer.Material = material;
         mesh = new Mesh(MeshName);
         filter.Mesh = mesh;
-        vertices.Clear();
-        triangles.Clear();
+        vertices = mesh.Vertices;
+        triangles = mesh.Triangles;
         cornersMin = new int[resolution + 1];
         cornersMax = new int[resolution + 1];
         xEdgesMin = new int[resolution];
@@ -58,21 +59,15 @@ public sealed partial class VoxelGridSurface : Component, IAuthoredCheck
         halfMapSize = mapSize * 0.5f;
     }
 
-    public void Clear()
-    {
-        vertices.Clear();
-        triangles.Clear();
-        mesh.Clear();
-    }
+    public void Clear() => mesh.Clear();
 
     /// <summary>
-    /// Copies the built geometry into the mesh. Texture coordinates come from the vertices' world x and z, so
-    /// one texture spans the whole map floor, centred on the world origin, across all chunks.
+    /// Completes the built mesh with texture coordinates and normals. Texture coordinates come from the
+    /// vertices' world x and z, so one texture spans the whole map floor, centred on the world origin, across
+    /// all chunks.
     /// </summary>
     public void Apply()
     {
-        mesh.SetVertices(CollectionsMarshal.AsSpan(vertices));
-        mesh.SetTriangles(CollectionsMarshal.AsSpan(triangles));
         Vec3 origin = _transform!.Position;
         float h = halfMapSize;
         List<Vec2> uv = mesh.Uvs;

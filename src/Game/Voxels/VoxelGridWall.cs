@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Stage.Content;
 using Stage.Maths;
 using Stage.Rendering;
@@ -24,9 +23,10 @@ public sealed partial class VoxelGridWall : Component, IAuthoredCheck
     [Authored] public float top;
 
     public Mesh mesh = null!;
-    public readonly List<Vec3> vertices = [];
-    public readonly List<Vec3> normals = [];
-    public readonly List<int> triangles = [];
+    // The mesh's own lists, built into directly (see the surface).
+    public List<Vec3> vertices = [];
+    public List<Vec3> normals = [];
+    public List<int> triangles = [];
     internal int[] xEdgesMin = [];
     internal int[] xEdgesMax = [];
     internal int yEdgeMin;
@@ -43,26 +43,17 @@ public sealed partial class VoxelGridWall : Component, IAuthoredCheck
         renderer.Material = material;
         mesh = new Mesh(MeshName);
         filter.Mesh = mesh;
-        vertices.Clear();
-        normals.Clear();
-        triangles.Clear();
+        vertices = mesh.Vertices;
+        normals = mesh.Normals;
+        triangles = mesh.Triangles;
         xEdgesMin = new int[resolution];
         xEdgesMax = new int[resolution];
     }
 
-    public void Clear()
-    {
-        vertices.Clear();
-        normals.Clear();
-        triangles.Clear();
-        mesh.Clear();
-    }
+    public void Clear() => mesh.Clear();
 
     public void Apply()
     {
-        mesh.SetVertices(CollectionsMarshal.AsSpan(vertices));
-        mesh.SetNormals(CollectionsMarshal.AsSpan(normals));
-        mesh.SetTriangles(CollectionsMarshal.AsSpan(triangles));
         CalculateUV();
         mesh.MarkChanged();
     }

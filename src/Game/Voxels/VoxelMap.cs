@@ -53,6 +53,11 @@ public sealed class VoxelMap : Component, IAuthoredCheck
     internal int _changedVoxels;
     private readonly string _voxelGridParentName = "VoxelGrids";
     private SceneObject? _voxelGridParent;
+    // The chunks of the last build, kept (hidden) after a teardown so the next build can reuse them, and the
+    // layout they were made for.
+    private VoxelGrid[] _builtChunks = [];
+    private (int Voxels, int Chunks, bool Walls, Template? Template) _builtLayout;
+    private bool _isBuilt;
     /// <summary>Index <see cref="StencilType.Square"/> and <see cref="StencilType.Circle"/>; reused for every edit.</summary>
     public readonly VoxelStencil[] stencils = [new VoxelStencil(), new VoxelStencilCircle()];
     [Authored] private EColorType _colorType = default;
@@ -62,7 +67,7 @@ public sealed class VoxelMap : Component, IAuthoredCheck
     public EColorType ColorType => _colorType;
 
     /// <summary>Whether the chunks are built (between <see cref="Initialize"/> and <see cref="Deinitialize"/>).</summary>
-    public bool IsBuilt => _voxelGridParent is not null;
+    public bool IsBuilt => _isBuilt;
 
     private Transform MapTransform =>
         _transform ?? throw new InvalidOperationException($"VoxelMap on '{SceneObject.Path}': _transform is not set; point it at the map's own transform.");
@@ -80,7 +85,8 @@ public sealed class VoxelMap : Component, IAuthoredCheck
     /// <summary>
     /// Builds the chunks, all empty: a container under the map, the chunks placed on the floor and linked
     /// to their right-hand, upper and diagonal neighbours. The chunk plane ends with chunk x along world x,
-    /// chunk y along world z and chunk −z upwards.
+    /// chunk y along world z and chunk −z upwards. The chunks of the previous build are reused, emptied and
+    /// resized, when the voxel and chunk resolutions, the walls and the template are unchanged.
     /// </summary>
     public void Initialize()
     {
@@ -91,8 +97,20 @@ public sealed class VoxelMap : Component, IAuthoredCheck
         chunkSize = size / chunkResolution;
         voxelSize = chunkSize / voxelResolution;
         halfSize = size * 0.5f;
-        chunks = new VoxelGrid[chunkResolution * chunkResolution];
+        var layout = (voxelResolution, chunkResolution, enableWall, voxelGridTemplate);
+        if (_voxelGridParent is { IsDestroyed: false } && _builtLayout == layout)
+            ReuseChunks();
+        else
+            BuildChunks();
+        _builtLayout = layout;
+        chunks = _builtChunks;
+        _isBuilt = true;
+    }
 
+    private void BuildChunks()
+    {
+        _voxelGridParent?.Destroy();
+        _builtChunks = new VoxelGrid[chunkResolution * chunkResolution];
         var parent = new SceneObject(_voxelGridParentName);
         Scene.Add(parent);
         parent.Transform.SetParent(MapTransform, worldPositionStays: true);
@@ -108,6 +126,21 @@ public sealed class VoxelMap : Component, IAuthoredCheck
         MapTransform.Rotate(new Vec3(90f, 0f, 0f));
     }
 
+    private void ReuseChunks()
+    {
+        for (int i = 0, y = 0; y < chunkResolution; y++)
+        {
+            for (int x = 0; x < chunkResolution; x++, i++)
+            {
+                VoxelGrid chunk = _builtChunks[i];
+                chunk.Reset(chunkSize, maxFeatureAngle, maxParallelAngle, size);
+                chunk.Transform.LocalPosition = ChunkPosition(x, y);
+            }
+        }
+    }
+
+    private Vec3 ChunkPosition(int x, int y) => new(chunkSize * x - halfSize, 0f, chunkSize * y - halfSize);
+
     /// <summary>
     /// The chunk layout, the drawer and the sand sources all take the map to stand at the world origin; a map
     /// anywhere else would show its sand away from where it is painted and cleared.
@@ -122,12 +155,17 @@ public sealed class VoxelMap : Component, IAuthoredCheck
         }
     }
 
-    /// <summary>Destroys the chunk container with every chunk and mesh (at the end of the frame); edits change nothing until the next build.</summary>
+    /// <summary>
+    /// Empties every chunk (voxels and meshes) and keeps them for the next build; edits change nothing until
+    /// then. The chunk objects stay active: switching hundreds of objects off and on again costs more than
+    /// their empty meshes and idle rebuild checks.
+    /// </summary>
     public void Deinitialize()
     {
-        _voxelGridParent?.Destroy();
-        _voxelGridParent = null;
+        foreach (VoxelGrid chunk in chunks)
+            chunk.Reset(chunkSize, maxFeatureAngle, maxParallelAngle, size);
         chunks = [];
+        _isBuilt = false;
     }
 
     private void CreateChunk(int i, int x, int y)
@@ -138,16 +176,25 @@ public sealed class VoxelMap : Component, IAuthoredCheck
         chunk.voxelMap = this;
         chunk.Initialize(voxelResolution, chunkSize, maxFeatureAngle, maxParallelAngle, enableWall, size);
         chunk.Transform.SetParent(_voxelGridParent!.Transform, worldPositionStays: true);
-        chunk.Transform.LocalPosition = new Vec3(chunkSize * x - halfSize, 0f, chunkSize * y - halfSize);
+        chunk.Transform.LocalPosition = ChunkPosition(x, y);
 
-        chunks[i] = chunk;
+        VoxelGrid[] built = _builtChunks;
+        built[i] = chunk;
         if (x > 0)
-            chunks[i - 1].xNeighbor = chunk;
+        {
+            built[i - 1].xNeighbor = chunk;
+            chunk.leftNeighbor = built[i - 1];
+        }
+
         if (y > 0)
         {
-            chunks[i - chunkResolution].yNeighbor = chunk;
+            built[i - chunkResolution].yNeighbor = chunk;
+            chunk.lowerNeighbor = built[i - chunkResolution];
             if (x > 0)
-                chunks[i - chunkResolution - 1].xyNeighbor = chunk;
+            {
+                built[i - chunkResolution - 1].xyNeighbor = chunk;
+                chunk.lowerLeftNeighbor = built[i - chunkResolution - 1];
+            }
         }
     }
 

@@ -35,7 +35,8 @@ public class BalloonsInMainSceneTests
         // One pass clears more than a balloonful plus the margin: the balloon is full and one drop fell.
         Assert.Empty(capture.Errors);
         Assert.Equal(yellow.MaxSandSize, yellow.TotalSandValue);
-        ColorSandDrop drop = run.Scene.FindObjectsOfType<ColorSandDrop>(includeInactive: true).Single();
+        // The pool holds pre-warmed drops too; only the one thrown has collided.
+        ColorSandDrop drop = run.Scene.FindObjectsOfType<ColorSandDrop>(includeInactive: true).Single(d => d.HasCollision);
         Assert.True(drop.HasCollision && !drop.SceneObject.ActiveSelf, "the drop has not landed");
         Vec3 splat = drop.Transform.Position;
         Assert.True(Game.Tests.Voxels.SandMapsWorld.Sand(yellowMap, new Vec2(splat.X + 5f, splat.Z + 5f), 0.25f) > 5, "no yellow patch where the drop landed");

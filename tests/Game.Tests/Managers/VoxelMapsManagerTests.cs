@@ -77,7 +77,6 @@ public sealed class VoxelMapsManagerTests : IDisposable
         VoxelMap start = _world.Maps[0], other = _world.Maps[1];
         other.size = 3f;
         _world.Paint(other.ColorType, Centre, 1f);
-        VoxelGrid oldChunk = other.chunks[0];
         int announced = 0;
         using var _ = Hub.VoxelMapInitialized.Subscribe(() => announced++);
 
@@ -85,7 +84,7 @@ public sealed class VoxelMapsManagerTests : IDisposable
 
         Assert.Equal((size, size / 2, size, otherMapSize), (_world.Manager.MapSize, _world.Manager.HalfMapSize, start.size, other.size));
         Assert.Equal(otherMapSize / 2, other.chunkSize);
-        Assert.NotSame(oldChunk, other.chunks[0]);
+        Assert.Equal(other.voxelSize * 0.5f, other.chunks[0].voxels[0].position.X); // the voxels follow the new size
         Assert.Equal(0, SandMapsWorld.Sand(other));
         Assert.Equal(1, announced);
     }
@@ -107,6 +106,6 @@ public sealed class VoxelMapsManagerTests : IDisposable
         _world.Step();
 
         Assert.All(_world.Maps, map => Assert.False(map.IsBuilt));
-        Assert.Null(_world.Scene.FindObjectOfType<VoxelGrid>(includeInactive: true));
+        Assert.All(_world.Scene.FindObjectsOfType<VoxelGrid>(), chunk => Assert.DoesNotContain(chunk.voxels, v => v.Filled)); // kept empty for the next build
     }
 }

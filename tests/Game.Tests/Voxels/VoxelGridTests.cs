@@ -86,7 +86,11 @@ public sealed class VoxelGridTests : IDisposable
         chunk.Apply(Circle(1, 2f, 2f, 0.5f), out int inside);
         chunk.Apply(Circle(1, 30f, 30f, 1f), out int outside);
         Assert.Equal((0, 0, 0), (again, inside, outside));
-        Assert.True(chunk.NeedsRefresh); // even an edit that changed nothing asks for a rebuild
+        Assert.False(chunk.NeedsRefresh); // edits that changed nothing ask for no rebuild
+
+        chunk.Apply(Circle(1, 2f, 2f, 1.3f), out _);
+        chunk.Apply(Circle(1, 2f, 2f, 1.4f), out _);
+        Assert.True(chunk.NeedsRefresh);
         before = mesh.Version;
         _world.Step();
         Assert.Equal(perRebuild, mesh.Version - before);

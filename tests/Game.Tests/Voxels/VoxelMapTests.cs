@@ -114,20 +114,36 @@ public sealed class VoxelMapTests : IDisposable
     }
 
     [Fact]
-    public void After_teardown_the_chunks_are_gone_and_edits_change_nothing_until_the_next_build()
+    public void Teardown_empties_the_chunks_edits_then_change_nothing_and_the_next_build_reuses_them()
     {
         VoxelMap map = Map();
-        SceneObject container = map.chunks[0].SceneObject.Parent!;
+        Edit(map, StencilType.Circle, 1, 2f, 2f, 1f);
+        _world.Step();
+        VoxelGrid[] built = map.chunks;
+        SceneObject container = built[0].SceneObject.Parent!;
         map.Deinitialize();
         _world.Step();
 
-        Assert.True(container.IsDestroyed);
+        Assert.False(map.IsBuilt);
         Assert.Empty(map.chunks);
-        Assert.Null(map.SceneObject.Transform.Find("VoxelGrids"));
+        Assert.All(built, chunk =>
+        {
+            Assert.All(chunk.voxels, v => Assert.Equal((0, Voxel.NoCrossing, Voxel.NoCrossing), (v.state, v.xEdge, v.yEdge)));
+            Assert.Empty(chunk.renderers[1].surface.mesh.Triangles);
+        });
         Assert.Equal(0, Edit(map, StencilType.Circle, 1, 2f, 2f, 1f));
 
         map.Initialize();
+        Assert.Equal(built, map.chunks);
         Assert.True(Edit(map, StencilType.Circle, 1, 2f, 2f, 1f) > 0);
+        SandGeometry.AssertCrossingsConsistent(map);
+
+        map.voxelResolution = 4; // another layout: new chunks, the old ones destroyed
+        map.Initialize();
+        _world.Step();
+        Assert.True(container.IsDestroyed);
+        Assert.DoesNotContain(built[0], map.chunks);
+        Assert.Equal(16, map.chunks[0].voxels.Length);
     }
 
     [Fact]
