@@ -1,3 +1,4 @@
+using Stage.Content;
 using Stage.SceneGraph;
 
 namespace Stage.Audio;
@@ -8,7 +9,7 @@ namespace Stage.Audio;
 /// <see cref="PlayOnEnable"/> starts it whenever the component becomes active and enabled; disabling it stops
 /// what it plays. Changing <see cref="Volume"/> or <see cref="Pitch"/> while it plays changes the sound at once.
 /// </summary>
-public sealed class AudioSource : Behaviour
+public sealed class AudioSource : Behaviour, IAuthoredCheck
 {
     private VoiceHandle _voice;
     private float _volume = 1f;
@@ -51,7 +52,7 @@ public sealed class AudioSource : Behaviour
     }
 
     /// <summary>True while this source's own voice sounds and is not fading out.</summary>
-    public bool IsPlaying => IsCreated && Engine.Audio.IsPlayingOn(_voice);
+    public bool IsPlaying => IsCreated && Engine.Audio.KeepsPlaying(_voice);
 
     /// <summary>Starts the clip from the beginning (a voice still sounding is stopped first); nothing without a clip.</summary>
     public void Play() => Play(fadeInSeconds: 0f);
@@ -90,6 +91,12 @@ public sealed class AudioSource : Behaviour
     }
 
     public void FadeOut(float seconds) => Stop(seconds);
+
+    public void CheckAuthored(ICollection<string> problems)
+    {
+        if (Clip is null)
+            problems.Add("Clip is not set; name a sound file, e.g. \"audio/balloon_pop.wav\".");
+    }
 
     protected internal override void OnCreate()
     {

@@ -63,6 +63,16 @@ public sealed class AudioClipLoadingTests : IDisposable
         Assert.StartsWith($"content/prefabs/p.json: object 'P', component AudioSource, field Clip: {problem}", error.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_source_in_a_document_without_a_clip_is_an_error_at_the_source()
+    {
+        _folder.Write("prefabs/p.json", """{ "name": "P", "components": [ { "type": "AudioSource", "PlayOnEnable": true } ] }""");
+
+        var error = Assert.Throws<ContentException>(() => _folder.Library().LoadTemplate("prefabs/p.json"));
+
+        Assert.Equal("content/prefabs/p.json: object 'P', component AudioSource: Clip is not set; name a sound file, e.g. \"audio/balloon_pop.wav\".", error.Message);
+    }
+
     private void WriteBytes(string path, byte[] bytes)
     {
         string file = Path.Combine(_folder.Root, path);

@@ -29,10 +29,10 @@ public sealed partial class GameSounds
     private Balon? _fillingBalloon;
 
     /// <summary>True while the vacuum's hum plays.</summary>
-    public bool IsHumming => Audio.IsPlayingOn(_hum);
+    public bool IsHumming => Audio.KeepsPlaying(_hum);
 
     /// <summary>True while the spray's hiss plays.</summary>
-    public bool IsHissing => Audio.IsPlayingOn(_spray);
+    public bool IsHissing => Audio.KeepsPlaying(_spray);
 
     private void FindPlayer()
     {

@@ -154,7 +154,7 @@ public sealed partial class GameSounds : Component, IAuthoredCheck
 
     private void PlayMusic(SoundEvent music)
     {
-        if (ReferenceEquals(music, _musicPlaying) && Audio.IsPlayingOn(_music))
+        if (ReferenceEquals(music, _musicPlaying) && Audio.KeepsPlaying(_music))
             return;
         float fade = Settings.MusicCrossfadeSeconds;
         Audio.Stop(_music, fade);
