@@ -33,6 +33,7 @@ public class SoundsInMainSceneTests
         using var a = Hub.PlayerReachedPictureZone.Subscribe(() => reached = true);
         using var b = Hub.ColorFinished.Subscribe(_ => finishedFrame = run.Host.Time.FrameCount);
         using var c = Hub.LevelComplete.Subscribe(() => wonFrame = run.Host.Time.FrameCount);
+        var winScreen = run.Scene.FindObjectOfType<global::UI.Screens.WinScreen>(includeInactive: true)!;
         Vec2 finger = default;
 
         void DragBy(Vec2 delta)
@@ -92,6 +93,11 @@ public class SoundsInMainSceneTests
             .Assert("the fanfare played with the win", () => PlayedAt(heard, "picture_fanfare", wonFrame))
             .Frames(10)
             .Assert("the music ducks under it", () => mixer.MusicDuckLevel < 0.5f, () => $"duck level {mixer.MusicDuckLevel}")
+            .Assert("the reward is not counted before it shows", () => !Played(heard, "coin_clink"))
+            .WaitUntil("the win screen shows the reward", () => winScreen.IsShown, maxFrames: 600)
+            .Frames(60)
+            .Assert("the coins clink in a tally, a few at most", () => Of(heard, "coin_clink").Count(e => e.Heard) == 8,
+                () => $"{Of(heard, "coin_clink").Count(e => e.Heard)} clinks")
             .Run();
 
         Assert.Empty(capture.Errors);

@@ -56,12 +56,6 @@ public sealed partial class GameSounds
             _lastCollectTime = Time.GameTime;
     }
 
-    private void OnCleanup()
-    {
-        _lastCollectTime = double.NegativeInfinity;
-        _cannons.Clear();
-    }
-
     /// <summary>The hum plays while the vacuum collects, its pitch rising with the fill of the balloon it fills.</summary>
     private void WatchVacuum()
     {
