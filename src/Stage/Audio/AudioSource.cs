@@ -32,8 +32,7 @@ public sealed class AudioSource : Behaviour, IAuthoredCheck
         set
         {
             _volume = Math.Clamp(value, 0f, 1f);
-            if (IsCreated)
-                Engine.Audio.SetVolume(_voice, _volume);
+            Audio?.SetVolume(_voice, _volume);
         }
     }
 
@@ -46,13 +45,12 @@ public sealed class AudioSource : Behaviour, IAuthoredCheck
             value = Math.Clamp(value, 0.25f, 4f);
             _playedPitch *= value / _pitch;
             _pitch = value;
-            if (IsCreated)
-                Engine.Audio.SetPitch(_voice, _playedPitch);
+            Audio?.SetPitch(_voice, _playedPitch);
         }
     }
 
     /// <summary>True while this source's own voice sounds and is not fading out.</summary>
-    public bool IsPlaying => IsCreated && Engine.Audio.KeepsPlaying(_voice);
+    public bool IsPlaying => Audio?.KeepsPlaying(_voice) ?? false;
 
     /// <summary>Starts the clip from the beginning (a voice still sounding is stopped first); nothing without a clip.</summary>
     public void Play() => Play(fadeInSeconds: 0f);
@@ -76,8 +74,7 @@ public sealed class AudioSource : Behaviour, IAuthoredCheck
 
     public void Stop(float fadeOutSeconds = 0f)
     {
-        if (IsCreated)
-            Engine.Audio.Stop(_voice, fadeOutSeconds);
+        Audio?.Stop(_voice, fadeOutSeconds);
         if (fadeOutSeconds <= 0f)
             _voice = VoiceHandle.None;
     }
@@ -91,6 +88,9 @@ public sealed class AudioSource : Behaviour, IAuthoredCheck
     }
 
     public void FadeOut(float seconds) => Stop(seconds);
+
+    /// <summary>The engine's sound once this source lives in a scene; null before and after.</summary>
+    private AudioSystem? Audio => IsCreated && !IsDestroyed && SceneObject.Scene is { } scene ? scene.Engine.Audio : null;
 
     public void CheckAuthored(ICollection<string> problems)
     {
