@@ -35,6 +35,7 @@ public class SoundsInMainSceneTests
         using var c = Hub.LevelComplete.Subscribe(() => wonFrame = run.Host.Time.FrameCount);
         var winScreen = run.Scene.FindObjectOfType<global::UI.Screens.WinScreen>(includeInactive: true)!;
         Vec2 finger = default;
+        float firstPitch = 0f;
 
         void DragBy(Vec2 delta)
         {
@@ -54,6 +55,8 @@ public class SoundsInMainSceneTests
             .Do("walk forward over the sand", () => run.Host.Engine.Input.ReportKey(Key.W, held: true))
             .WaitUntil("the vacuum hums", () => sounds.IsHumming, maxFrames: 120)
             .Assert("the hum is a loop of effects", () => Playing(heard, "vacuum_hum_loop", AudioGroup.Effects))
+            .Do("note the hum's pitch", () => firstPitch = sounds.HumPitch)
+            .WaitUntil("the hum rises as a balloon fills", () => sounds.HumPitch > firstPitch * 1.1f, maxFrames: 120)
             .WaitUntil("the character reaches the picture zone", () => reached, maxFrames: 600)
             .Do("let go", () => run.Host.Engine.Input.ReportKey(Key.W, held: false))
             .WaitUntil("the hum stops with the collecting", () => !sounds.IsHumming, maxFrames: 30)

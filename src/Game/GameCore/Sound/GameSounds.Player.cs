@@ -31,6 +31,9 @@ public sealed partial class GameSounds
     /// <summary>True while the vacuum's hum plays.</summary>
     public bool IsHumming => Audio.KeepsPlaying(_hum);
 
+    /// <summary>The hum's pitch now (0 while it is off): it rises as the balloon being filled fills.</summary>
+    public float HumPitch => Audio.PitchOf(_hum);
+
     /// <summary>True while the spray's hiss plays.</summary>
     public bool IsHissing => Audio.KeepsPlaying(_spray);
 
