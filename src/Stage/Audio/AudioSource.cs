@@ -1,3 +1,4 @@
+using Stage.Content;
 using Stage.SceneGraph;
 
 namespace Stage.Audio;
@@ -8,7 +9,7 @@ namespace Stage.Audio;
 /// <see cref="PlayOnEnable"/> starts it whenever the component becomes active and enabled; disabling it stops
 /// what it plays. Changing <see cref="Volume"/> or <see cref="Pitch"/> while it plays changes the sound at once.
 /// </summary>
-public sealed class AudioSource : Behaviour
+public sealed class AudioSource : Behaviour, IAuthoredCheck
 {
     private VoiceHandle _voice;
     private float _volume = 1f;
@@ -31,8 +32,7 @@ public sealed class AudioSource : Behaviour
         set
         {
             _volume = Math.Clamp(value, 0f, 1f);
-            if (IsCreated)
-                Engine.Audio.SetVolume(_voice, _volume);
+            Audio?.SetVolume(_voice, _volume);
         }
     }
 
@@ -45,13 +45,12 @@ public sealed class AudioSource : Behaviour
             value = Math.Clamp(value, 0.25f, 4f);
             _playedPitch *= value / _pitch;
             _pitch = value;
-            if (IsCreated)
-                Engine.Audio.SetPitch(_voice, _playedPitch);
+            Audio?.SetPitch(_voice, _playedPitch);
         }
     }
 
     /// <summary>True while this source's own voice sounds and is not fading out.</summary>
-    public bool IsPlaying => IsCreated && Engine.Audio.IsPlayingOn(_voice);
+    public bool IsPlaying => Audio?.KeepsPlaying(_voice) ?? false;
 
     /// <summary>Starts the clip from the beginning (a voice still sounding is stopped first); nothing without a clip.</summary>
     public void Play() => Play(fadeInSeconds: 0f);
@@ -75,8 +74,7 @@ public sealed class AudioSource : Behaviour
 
     public void Stop(float fadeOutSeconds = 0f)
     {
-        if (IsCreated)
-            Engine.Audio.Stop(_voice, fadeOutSeconds);
+        Audio?.Stop(_voice, fadeOutSeconds);
         if (fadeOutSeconds <= 0f)
             _voice = VoiceHandle.None;
     }
@@ -90,6 +88,15 @@ public sealed class AudioSource : Behaviour
     }
 
     public void FadeOut(float seconds) => Stop(seconds);
+
+    /// <summary>The engine's sound once this source lives in a scene; null before and after.</summary>
+    private AudioSystem? Audio => IsCreated && !IsDestroyed && SceneObject.Scene is { } scene ? scene.Engine.Audio : null;
+
+    public void CheckAuthored(ICollection<string> problems)
+    {
+        if (Clip is null)
+            problems.Add("Clip is not set; name a sound file, e.g. \"audio/balloon_pop.wav\".");
+    }
 
     protected internal override void OnCreate()
     {

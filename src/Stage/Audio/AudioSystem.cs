@@ -162,8 +162,14 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>True while the voice sounds, including while it fades out.</summary>
     public bool IsPlaying(VoiceHandle handle) => TryGet(handle, out _);
 
-    /// <summary>True while the voice sounds and is not fading out to a stop.</summary>
-    public bool IsPlayingOn(VoiceHandle handle) => TryGet(handle, out int slot) && !_voices[slot].StopWhenFaded;
+    /// <summary>True while the voice sounds but is fading out to a stop.</summary>
+    public bool IsFadingOut(VoiceHandle handle) => TryGet(handle, out int slot) && _voices[slot].StopWhenFaded;
+
+    /// <summary>True while the voice sounds and is not on its way out (neither stopped nor fading out to a stop).</summary>
+    public bool KeepsPlaying(VoiceHandle handle) => IsPlaying(handle) && !IsFadingOut(handle);
+
+    /// <summary>The voice's pitch now, or 0 when it no longer sounds.</summary>
+    public float PitchOf(VoiceHandle handle) => TryGet(handle, out int slot) ? _voices[slot].Pitch : 0f;
 
     public int CountVoices(AudioClip clip)
     {

@@ -31,31 +31,24 @@ public sealed class SFXSettingsTests : IDisposable
     }
 
     [Theory]
-    [InlineData("\"_balloonPop\": { \"_clip\": \"audio/balloon_pop.wav\"", "\"_balloonPop\": { \"_clip\": \"audio/gone.wav\"",
+    [InlineData("_balloonPop", """{ "_clip": "audio/gone.wav" }""",
         "content/data/sfx.json: asset SFXSettings, field _balloonPop._clip: no sound file 'audio/gone.wav'")]
-    [InlineData("\"_sprayLoop\": { \"_clip\": \"audio/spray_hiss_loop.wav\",", "\"_sprayLoop\": {",
+    [InlineData("_sprayLoop", """{ "_volume": 0.4 }""",
         "content/data/sfx.json: asset SFXSettings, field _sprayLoop: _clip is not set; name a sound file, e.g. \"audio/balloon_pop.wav\".")]
-    [InlineData("\"_volume\": 0.45,", "\"_volume\": 1.5,",
+    [InlineData("_vacuumLoop", """{ "_clip": "audio/vacuum_hum_loop.wav", "_volume": 1.5 }""",
         "content/data/sfx.json: asset SFXSettings, field _vacuumLoop: _volume is 1.5; a volume lies in 0..1.")]
-    public void A_missing_or_broken_clip_is_an_error_at_its_event(string committed, string broken, string expected)
+    [InlineData("_cartoonFall", null,
+        "content/data/sfx.json: asset SFXSettings: _cartoonFall is not set; give it a sound: { \"_clip\": \"audio/....wav\" }.")]
+    public void A_missing_or_broken_clip_or_event_is_an_error_at_its_place(string soundEvent, string? replacement, string expected)
     {
         string document = File.ReadAllText(Path.Combine(Committed, "data", "sfx_settings.json"));
-        Assert.Contains(committed, document);
-
-        var error = Assert.Throws<ContentException>(() => Load(document.Replace(committed, broken)));
-
-        Assert.Equal(expected, error.Errors[0]);
-    }
-
-    [Fact]
-    public void An_event_left_out_is_named()
-    {
-        string document = File.ReadAllText(Path.Combine(Committed, "data", "sfx_settings.json"));
-        document = Regex.Replace(document, "\\s*\"_cartoonFall\": \\{[^}]*\\},", "");
+        var entry = new Regex($"\\s*\"{soundEvent}\": (\\{{[^}}]*\\}}),");
+        Assert.Matches(entry, document);
+        document = entry.Replace(document, m => replacement is null ? "" : m.Value.Replace(m.Groups[1].Value, replacement));
 
         var error = Assert.Throws<ContentException>(() => Load(document));
 
-        Assert.Equal("content/data/sfx.json: asset SFXSettings: _cartoonFall is not set; give it a sound: { \"_clip\": \"audio/....wav\" }.", Assert.Single(error.Errors));
+        Assert.Equal(expected, error.Errors[0]);
     }
 
     private SFXSettings Load(string document)

@@ -33,7 +33,9 @@ public class SoundsInMainSceneTests
         using var a = Hub.PlayerReachedPictureZone.Subscribe(() => reached = true);
         using var b = Hub.ColorFinished.Subscribe(_ => finishedFrame = run.Host.Time.FrameCount);
         using var c = Hub.LevelComplete.Subscribe(() => wonFrame = run.Host.Time.FrameCount);
+        var winScreen = run.Scene.FindObjectOfType<global::UI.Screens.WinScreen>(includeInactive: true)!;
         Vec2 finger = default;
+        float firstPitch = 0f;
 
         void DragBy(Vec2 delta)
         {
@@ -53,6 +55,8 @@ public class SoundsInMainSceneTests
             .Do("walk forward over the sand", () => run.Host.Engine.Input.ReportKey(Key.W, held: true))
             .WaitUntil("the vacuum hums", () => sounds.IsHumming, maxFrames: 120)
             .Assert("the hum is a loop of effects", () => Playing(heard, "vacuum_hum_loop", AudioGroup.Effects))
+            .Do("note the hum's pitch", () => firstPitch = sounds.HumPitch)
+            .WaitUntil("the hum rises as a balloon fills", () => sounds.HumPitch > firstPitch * 1.1f, maxFrames: 120)
             .WaitUntil("the character reaches the picture zone", () => reached, maxFrames: 600)
             .Do("let go", () => run.Host.Engine.Input.ReportKey(Key.W, held: false))
             .WaitUntil("the hum stops with the collecting", () => !sounds.IsHumming, maxFrames: 30)
@@ -92,6 +96,11 @@ public class SoundsInMainSceneTests
             .Assert("the fanfare played with the win", () => PlayedAt(heard, "picture_fanfare", wonFrame))
             .Frames(10)
             .Assert("the music ducks under it", () => mixer.MusicDuckLevel < 0.5f, () => $"duck level {mixer.MusicDuckLevel}")
+            .Assert("the reward is not counted before it shows", () => !Played(heard, "coin_clink"))
+            .WaitUntil("the win screen shows the reward", () => winScreen.IsShown, maxFrames: 600)
+            .Frames(60)
+            .Assert("the coins clink in a tally, a few at most", () => Of(heard, "coin_clink").Count(e => e.Heard) == 8,
+                () => $"{Of(heard, "coin_clink").Count(e => e.Heard)} clinks")
             .Run();
 
         Assert.Empty(capture.Errors);

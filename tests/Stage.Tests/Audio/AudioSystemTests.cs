@@ -100,7 +100,7 @@ public sealed class AudioSystemTests : IDisposable
 
         _host.RunFrames(15);
         Assert.True(Audio.IsPlaying(hum));
-        Assert.False(Audio.IsPlayingOn(hum));
+        Assert.True(Audio.IsFadingOut(hum));
         Assert.InRange(spy.LastVolume, 0.35f, 0.45f);
         _host.RunFrames(16);
 
@@ -129,6 +129,21 @@ public sealed class AudioSystemTests : IDisposable
         Assert.InRange(Audio.Mixer.MusicDuckLevel, 0.5f, 0.9f);
         _host.RunFrames(30);
         Assert.Equal(1f, Audio.Mixer.MusicDuckLevel);
+    }
+
+    [Fact]
+    public void A_mixer_volume_changed_during_play_reaches_the_voices_already_playing()
+    {
+        var spy = new SpyBackend();
+        Audio.UseBackend(spy);
+        Audio.Play(_hum, AudioGroup.Music, volume: 0.8f, loop: true);
+
+        Audio.Mixer.MusicVolume = 0.5f;
+        _host.Step();
+        Assert.Equal(0.4f, spy.LastVolume, 4);
+        Audio.Mixer.MasterVolume = 0f;
+        _host.Step();
+        Assert.Equal(0f, spy.LastVolume);
     }
 
     [Fact]

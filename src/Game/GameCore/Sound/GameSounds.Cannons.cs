@@ -1,6 +1,5 @@
 using GameCore.Cannon;
 using Stage.Audio;
-using Stage.Rendering;
 
 namespace GameCore.Sound;
 
@@ -68,7 +67,7 @@ public sealed partial class GameSounds
         foreach (SandCannonBall ball in _foundBalls)
         {
             if (!_balls.Exists(w => ReferenceEquals(w.Ball, ball)))
-                _balls.Add(new CannonBallWatch(ball, ball.Transform.Find("Body")?.SceneObject.GetComponent<MeshRenderer>()));
+                _balls.Add(new CannonBallWatch(ball));
         }
 
         _balls.RemoveAll(w => w.Ball.IsDestroyed);

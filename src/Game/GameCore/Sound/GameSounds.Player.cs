@@ -29,10 +29,13 @@ public sealed partial class GameSounds
     private Balon? _fillingBalloon;
 
     /// <summary>True while the vacuum's hum plays.</summary>
-    public bool IsHumming => Audio.IsPlayingOn(_hum);
+    public bool IsHumming => Audio.KeepsPlaying(_hum);
+
+    /// <summary>The hum's pitch now (0 while it is off): it rises as the balloon being filled fills.</summary>
+    public float HumPitch => Audio.PitchOf(_hum);
 
     /// <summary>True while the spray's hiss plays.</summary>
-    public bool IsHissing => Audio.IsPlayingOn(_spray);
+    public bool IsHissing => Audio.KeepsPlaying(_spray);
 
     private void FindPlayer()
     {
@@ -54,12 +57,6 @@ public sealed partial class GameSounds
 
         if (most > 0)
             _lastCollectTime = Time.GameTime;
-    }
-
-    private void OnCleanup()
-    {
-        _lastCollectTime = double.NegativeInfinity;
-        _cannons.Clear();
     }
 
     /// <summary>The hum plays while the vacuum collects, its pitch rising with the fill of the balloon it fills.</summary>

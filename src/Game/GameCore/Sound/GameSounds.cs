@@ -25,6 +25,7 @@ public sealed partial class GameSounds : Component, IAuthoredCheck
     private VoiceHandle _music;
     private SoundEvent? _musicPlaying;
     private int _finishedLayers;
+    private int _clinksForWinScreen;
     private long _coins;
     private bool _failedThisFrame;
 
@@ -60,7 +61,7 @@ public sealed partial class GameSounds : Component, IAuthoredCheck
             _screenShown.Add(screen.IsShown);
         FindPlayer();
         FindCannons();
-        PlayMusic(MenuShown() ? Settings.MenuMusic : Settings.PlayMusic);
+        PlayMusic(IsShown<MenuScreen>() ? Settings.MenuMusic : Settings.PlayMusic);
     }
 
     protected override void OnLateFrame()
@@ -98,6 +99,13 @@ public sealed partial class GameSounds : Component, IAuthoredCheck
         Hub.SoftCurrencyChanged.Subscribe(OnCoinsChanged).AddTo(this);
     }
 
+    private void OnCleanup()
+    {
+        _lastCollectTime = double.NegativeInfinity;
+        _clinksForWinScreen = 0;
+        _cannons.Clear();
+    }
+
     private void OnLevelGenerated()
     {
         _finishedLayers = 0;
@@ -125,7 +133,10 @@ public sealed partial class GameSounds : Component, IAuthoredCheck
         StartRoutine(AfterSeconds(Settings.CartoonFallDelay, Settings.CartoonFall));
     }
 
-    /// <summary>A rise in coins clinks once per <see cref="SFXSettings.CoinsPerClink"/>, a few at most, in a quick tally.</summary>
+    /// <summary>
+    /// A rise in coins clinks once per <see cref="SFXSettings.CoinsPerClink"/>, a few at most, in a quick tally.
+    /// A won level's reward is counted when the win screen that shows it comes up.
+    /// </summary>
     private void OnCoinsChanged(long coins)
     {
         long gained = coins - _coins;
@@ -133,7 +144,10 @@ public sealed partial class GameSounds : Component, IAuthoredCheck
         if (gained <= 0)
             return;
         int clinks = (int)Math.Clamp((gained + Settings.CoinsPerClink - 1) / Settings.CoinsPerClink, 1, Settings.MaxCoinClinks);
-        StartRoutine(Tally(clinks));
+        if (Managers.MainGameManager.Instance is { IsLevelOver: true } && !IsShown<WinScreen>())
+            _clinksForWinScreen = Math.Min(Settings.MaxCoinClinks, _clinksForWinScreen + clinks);
+        else
+            StartRoutine(Tally(clinks));
     }
 
     private IEnumerator<Wait> Tally(int clinks)
@@ -154,7 +168,7 @@ public sealed partial class GameSounds : Component, IAuthoredCheck
 
     private void PlayMusic(SoundEvent music)
     {
-        if (ReferenceEquals(music, _musicPlaying) && Audio.IsPlayingOn(_music))
+        if (ReferenceEquals(music, _musicPlaying) && Audio.KeepsPlaying(_music))
             return;
         float fade = Settings.MusicCrossfadeSeconds;
         Audio.Stop(_music, fade);
@@ -162,11 +176,11 @@ public sealed partial class GameSounds : Component, IAuthoredCheck
         _musicPlaying = music;
     }
 
-    private bool MenuShown()
+    private bool IsShown<TScreen>() where TScreen : GameBaseScreen
     {
         foreach (GameBaseScreen screen in _screens)
         {
-            if (screen is MenuScreen && screen.IsShown)
+            if (screen is TScreen && !screen.IsDestroyed && screen.IsShown)
                 return true;
         }
 
@@ -186,5 +200,10 @@ public sealed partial class GameSounds : Component, IAuthoredCheck
 
         if (changed)
             Settings.ScreenChange.Play(Audio);
+        if (changed && _clinksForWinScreen > 0 && IsShown<WinScreen>())
+        {
+            StartRoutine(Tally(_clinksForWinScreen));
+            _clinksForWinScreen = 0;
+        }
     }
 }
