@@ -24,7 +24,8 @@ public class CannonSoundsTests
         run.Step(30);
 
         int windUp = FirstFrame(heard, "cannon_windup");
-        Assert.InRange(firedFrame - windUp, 30, 40); // 0.6 s ahead of the shot
+        int windUpFrames = (int)MathF.Round(run.Cannon.WindUpTime * 60f);
+        Assert.InRange(firedFrame - windUp, windUpFrames - 2, windUpFrames + 2); // with the barrel's wind-up
         Assert.Equal(firedFrame, FirstFrame(heard, "cannon_thump"));
         Assert.Equal(firedFrame, FirstFrame(heard, "cannon_whistle"));
         Assert.Equal(failedFrame, FirstFrame(heard, "cannon_hit_sting"));

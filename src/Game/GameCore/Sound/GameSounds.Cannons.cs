@@ -20,7 +20,7 @@ public sealed partial class GameSounds
     }
 
     /// <summary>
-    /// A tracking cannon winds up shortly before its shot and thumps when it fires (its reload count-down starts
+    /// A tracking cannon sounds its wind-up with the barrel's and thumps when it fires (its reload count-down starts
     /// over); one switched off puffs. Then each ball whistles while it flies and thuds where it misses.
     /// </summary>
     private void WatchCannons()
@@ -39,7 +39,7 @@ public sealed partial class GameSounds
                 watch.WoundUp = false;
                 Settings.CannonThump.Play(Audio);
             }
-            else if (cannon.IsTracking && !watch.WoundUp && balance <= Settings.CannonWindUpLead)
+            else if (cannon.IsTracking && !watch.WoundUp && cannon.IsWindingUp)
             {
                 watch.WoundUp = true;
                 Settings.CannonWindUp.Play(Audio);

@@ -30,8 +30,6 @@ public sealed class SFXSettings : DataAsset, IAuthoredCheck
     [Authored] private SoundEvent? _upgradeSparkle;
     [Authored] private SoundEvent? _notEnoughCoins;
     [Authored] private SoundEvent? _cannonWindUp;
-    /// <summary>Seconds before a shot at which the wind-up starts.</summary>
-    [Authored] private float _cannonWindUpLead = 0.6f;
     [Authored] private SoundEvent? _cannonThump;
     [Authored] private SoundEvent? _cannonWhistle;
     [Authored] private SoundEvent? _cannonMissThud;
@@ -64,7 +62,6 @@ public sealed class SFXSettings : DataAsset, IAuthoredCheck
     public SoundEvent UpgradeSparkle => _upgradeSparkle!;
     public SoundEvent NotEnoughCoins => _notEnoughCoins!;
     public SoundEvent CannonWindUp => _cannonWindUp!;
-    public float CannonWindUpLead => _cannonWindUpLead;
     public SoundEvent CannonThump => _cannonThump!;
     public SoundEvent CannonWhistle => _cannonWhistle!;
     public SoundEvent CannonMissThud => _cannonMissThud!;
