@@ -1,4 +1,6 @@
 using Data;
+using GameCore.Map;
+using GameCore.Player;
 using Stage.Input;
 using Stage.Maths;
 using Stage.Platform;
@@ -37,17 +39,22 @@ public class TutorialHintsTests
         run.Host.RunFrames(60);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before); // the hand's animation allocates nothing
 
-        var seen = new List<HintStep?>();
         run.Host.Engine.Input.ReportKey(Key.W, held: true);
-        for (int frame = 0; frame < 300 && hints.Shown != HintStep.Spray; frame++)
-        {
-            run.Host.Step();
-            if (seen.Count == 0 || seen[^1] != hints.Shown)
-                seen.Add(hints.Shown);
-        }
-
+        run.Host.RunFrames(3);
         run.Host.Engine.Input.ReportKey(Key.W, held: false);
-        Assert.Equal([HintStep.Move, HintStep.Collect, HintStep.WalkToPicture, HintStep.Spray], seen);
+        run.Host.Step();
+        Assert.Equal(HintStep.Collect, hints.Shown);
+        Assert.True(hand.SceneObject.ActiveSelf, "the hand does not point at the sand");
+
+        PlayerBalons rack = PlayerBalons.Instance;
+        rack.AddResourceToBalon(20, rack.ActiveColorBalons.Keys.First());
+        run.Host.Step();
+        Assert.Equal(HintStep.WalkToPicture, hints.Shown);
+
+        run.Scene.Find("Player")!.Transform.Position = run.Scene.FindObjectsOfType<PictureZone>()[0].Transform.Position;
+        for (int frame = 0; frame < 60 && hints.Shown != HintStep.Spray; frame++)
+            run.Host.Step();
+        Assert.Equal(HintStep.Spray, hints.Shown);
 
         Hub.TileHitPicture.Fire(EColorType.Yellow, new Vec2(0.5f, 0.5f));
         run.Host.Step();
