@@ -45,7 +45,7 @@ public class TutorialHintsTests
         RectTransform joystick = run.Scene.Find("Interface/Game/Root/Joystick")!.GetComponent<RectTransform>()!;
         Assert.True((hand.CanvasRect.Center - joystick.CanvasRect.Center).Magnitude < 200f, "the hand is not on the joystick");
         AssertHandAndWordsApart(run);
-        Assert.Equal("Drag to move", run.Scene.Find("Interface/Hints/Root/Bubble/Label")!.GetComponent<TextLabel>()!.Text);
+        Assert.Equal("Drag (or WASD) to move", run.Scene.Find("Interface/Hints/Root/Bubble/Label")!.GetComponent<TextLabel>()!.Text);
         run.Host.RunFrames(30);
         long before = GC.GetAllocatedBytesForCurrentThread();
         run.Host.RunFrames(60);

@@ -39,7 +39,7 @@ public sealed class TutorialHints : Behaviour, IAuthoredCheck
     [Authored] private RectTransform? _joystick;
     /// <summary>The picture the spray hint drags over.</summary>
     [Authored] private Transform? _picture;
-    [Authored] private string _moveText = "Drag to move";
+    [Authored] private string _moveText = "Drag (or WASD) to move";
     [Authored] private string _collectText = "Walk over sand";
     [Authored] private string _pictureText = "Walk to the picture";
     [Authored] private string _sprayText = "Hold and drag";
