@@ -47,24 +47,26 @@ public class CannonFairnessTests
         Assert.True(flight >= 1f, $"the ball flew {flight:0.00} s");
     }
 
+    /// <summary>Walks along z past the cannon, as offsets from it: across, from, to.</summary>
     public static TheoryData<float, float, float> Crossings => new()
     {
-        { 2.4f, -4.5f, 4.3f }, // the whole zone, past the cannon
-        { 1.0f, -4.5f, 2.4f }, // the zone's near edge, stopping short of the picture zone
+        { -0.9f, -4.8f, 4.0f }, // the whole zone, close by the cannon
+        { -2.3f, -4.8f, 2.1f }, // the zone's edge, stopping short of the picture zone
     };
 
     [Theory]
     [MemberData(nameof(Crossings))]
-    public void A_character_walking_steadily_across_the_zone_is_never_hit_while_the_cannon_keeps_firing(float x, float fromZ, float toZ)
+    public void A_character_walking_steadily_across_the_zone_is_never_hit_while_the_cannon_keeps_firing(float across, float from, float to)
     {
         using var run = new CannonRun();
         run.Reload(0.6f, 0f);
         int shots = 0;
         run.Cannon.Fired += (_, _) => shots++;
-        run.Place(new Vec3(x, CannonRun.InZone.Y, fromZ));
+        Vec3 cannon = run.Cannon.Transform.Position;
+        run.Place(new Vec3(cannon.X + across, CannonRun.InZone.Y, cannon.Z + from));
 
         Hub.JoystickValueChanged.OnNext(new Vec2(0f, 1f));
-        run.StepUntil(() => run.Feet.Z >= toZ);
+        run.StepUntil(() => run.Feet.Z >= cannon.Z + to);
         Hub.JoystickValueChanged.OnNext(Vec2.Zero);
         run.Place(CannonRun.OutOfZone);
         run.StepUntil(() => run.BallsOut().Count == 0, maxFrames: 240);

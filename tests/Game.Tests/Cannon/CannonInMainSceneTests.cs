@@ -153,6 +153,20 @@ public class CannonInMainSceneTests
     }
 
     [Fact]
+    public void A_ball_whose_path_has_no_length_lands_at_once_instead_of_hanging_in_the_air()
+    {
+        using var run = new CannonRun();
+        run.Reload(100f, 0f);
+        run.Place(CannonRun.InZone);
+        run.Cannon.Fire();
+        run.Place(CannonRun.OutOfZone);
+        SandCannonBall ball = run.BallsOut()[0];
+        ball.SetMovePoints([CannonRun.InZone, CannonRun.InZone, CannonRun.InZone]);
+
+        run.StepUntil(() => ball.IsDestroying, maxFrames: 10);
+    }
+
+    [Fact]
     public void Cleanup_takes_every_ball_in_flight_back_to_its_pool()
     {
         using var run = new CannonRun();

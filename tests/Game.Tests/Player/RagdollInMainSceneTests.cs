@@ -10,18 +10,18 @@ namespace Game.Tests.Player;
 /// <summary>A hit throws the figure, which stays in the running view and comes down on the floor, its shadow under it.</summary>
 public class RagdollInMainSceneTests
 {
-    public static TheoryData<float, float, float> Hits => new()
+    public static TheoryData<float, float, float, bool> Hits => new()
     {
-        { 0f, 0f, 0f },     // the ball lands on the feet: thrown straight up
-        { -0.5f, 0f, 0f },  // from the left: thrown across the view, its narrow way
-        { 0.5f, 0f, 0f },
-        { 0f, -0.5f, 0f },  // from the front: thrown away from the camera
-        { -0.5f, 0f, 4.3f },   // near the east edge, thrown toward it
+        { 0f, 0f, 0f, true },      // the ball lands on the feet: thrown straight up
+        { -0.5f, 0f, 0f, true },   // from the left: thrown across the view, its narrow way
+        { 0.5f, 0f, 0f, true },
+        { 0f, -0.5f, 0f, true },   // from the front: thrown away from the camera
+        { -0.5f, 0f, 4.3f, false }, // by the east edge, thrown against it: it may end leaning on the edge
     };
 
     [Theory]
     [MemberData(nameof(Hits))]
-    public void The_thrown_figure_stays_in_the_running_view_and_lands_on_the_floor_with_its_shadow_under_it(float ballDx, float ballDz, float standX)
+    public void The_thrown_figure_stays_in_the_running_view_and_lands_on_the_floor_with_its_shadow_under_it(float ballDx, float ballDz, float standX, bool liesDown)
     {
         using var run = new GameRun(GameRun.NewDataDir());
         run.PressPlay();
@@ -46,7 +46,7 @@ public class RagdollInMainSceneTests
         }
 
         Assert.True(farthest > 0.3f, "the hit did not throw the figure");
-        Assert.InRange(body.Position.Y, -0.15f, 0.5f); // lying on the floor
+        Assert.InRange(body.Position.Y, -0.15f, liesDown ? 0.3f : 0.6f); // on the floor; lying, not standing (0.5)
         Assert.True(new Vec2(shadow.Position.X - body.Position.X, shadow.Position.Z - body.Position.Z).Magnitude < 0.05f, "the shadow stayed behind");
         Assert.True(player.Transform.Find("Figure/Pose/Tube")!.SceneObject.ActiveInHierarchy);
     }

@@ -1,4 +1,6 @@
 using Data;
+using GameCore.Map;
+using GameCore.Player;
 using Stage.Input;
 using Stage.Maths;
 using Stage.Platform;
@@ -14,6 +16,17 @@ namespace Game.Tests.UI;
 public class TutorialHintsTests
 {
     private static TutorialHints Hints(GameRun run) => run.Scene.FindObjectsOfType<TutorialHints>()[0];
+
+    /// <summary>The hand is on screen and clear of the words, so neither hides the other.</summary>
+    private static void AssertHandAndWordsApart(GameRun run)
+    {
+        RectF hand = run.Scene.Find("Interface/Hints/Root/Hand")!.GetComponent<RectTransform>()!.CanvasRect;
+        RectF bubble = run.Scene.Find("Interface/Hints/Root/Bubble")!.GetComponent<RectTransform>()!.CanvasRect;
+        RectF screen = run.Scene.Find("Interface/Hints")!.GetComponent<RectTransform>()!.CanvasRect;
+        Assert.True(hand.X >= screen.X && hand.Y >= screen.Y && hand.X + hand.Width <= screen.X + screen.Width && hand.Y + hand.Height <= screen.Y + screen.Height, $"the hand {hand} leaves the screen {screen}");
+        bool overlap = hand.X < bubble.X + bubble.Width && bubble.X < hand.X + hand.Width && hand.Y < bubble.Y + bubble.Height && bubble.Y < hand.Y + hand.Height;
+        Assert.False(overlap, $"the hand {hand} covers the words {bubble}");
+    }
 
     private static string HintsFile(GameRun run) => Path.Combine(run.DataDir, PlayerDataSaver.DirName, HintProgress.FileName);
 
@@ -31,23 +44,33 @@ public class TutorialHintsTests
         RectTransform hand = run.Scene.Find("Interface/Hints/Root/Hand")!.GetComponent<RectTransform>()!;
         RectTransform joystick = run.Scene.Find("Interface/Game/Root/Joystick")!.GetComponent<RectTransform>()!;
         Assert.True((hand.CanvasRect.Center - joystick.CanvasRect.Center).Magnitude < 200f, "the hand is not on the joystick");
-        Assert.Equal("Drag to move", run.Scene.Find("Interface/Hints/Root/Bubble/Label")!.GetComponent<TextLabel>()!.Text);
+        AssertHandAndWordsApart(run);
+        Assert.Equal("Drag (or WASD) to move", run.Scene.Find("Interface/Hints/Root/Bubble/Label")!.GetComponent<TextLabel>()!.Text);
         run.Host.RunFrames(30);
         long before = GC.GetAllocatedBytesForCurrentThread();
         run.Host.RunFrames(60);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before); // the hand's animation allocates nothing
 
-        var seen = new List<HintStep?>();
         run.Host.Engine.Input.ReportKey(Key.W, held: true);
-        for (int frame = 0; frame < 300 && hints.Shown != HintStep.Spray; frame++)
-        {
-            run.Host.Step();
-            if (seen.Count == 0 || seen[^1] != hints.Shown)
-                seen.Add(hints.Shown);
-        }
-
+        run.Host.RunFrames(3);
         run.Host.Engine.Input.ReportKey(Key.W, held: false);
-        Assert.Equal([HintStep.Move, HintStep.Collect, HintStep.WalkToPicture, HintStep.Spray], seen);
+        run.Host.Step();
+        Assert.Equal(HintStep.Collect, hints.Shown);
+        Assert.True(hand.SceneObject.ActiveSelf, "the hand does not point at the sand");
+        AssertHandAndWordsApart(run);
+
+        PlayerBalons rack = PlayerBalons.Instance;
+        rack.AddResourceToBalon(20, rack.ActiveColorBalons.Keys.First());
+        run.Host.Step();
+        Assert.Equal(HintStep.WalkToPicture, hints.Shown);
+        AssertHandAndWordsApart(run);
+
+        run.Scene.Find("Player")!.Transform.Position = run.Scene.FindObjectsOfType<PictureZone>()[0].Transform.Position;
+        for (int frame = 0; frame < 60 && hints.Shown != HintStep.Spray; frame++)
+            run.Host.Step();
+        Assert.Equal(HintStep.Spray, hints.Shown);
+        run.Host.RunFrames(60); // the view turns to the picture
+        AssertHandAndWordsApart(run);
 
         Hub.TileHitPicture.Fire(EColorType.Yellow, new Vec2(0.5f, 0.5f));
         run.Host.Step();

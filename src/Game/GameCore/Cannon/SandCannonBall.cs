@@ -68,7 +68,7 @@ public sealed class SandCannonBall : Behaviour, IGenericPoolElement, ITriggerHan
     public ReadOnlySpan<Vec3> MovePoints => _movePoints;
 
     /// <summary>The speed this flight is flown at: <c>_moveSpeed</c>, or slower on a short path.</summary>
-    public float FlightSpeed => _minFlightTime > 0f ? MathF.Min(_moveSpeed, _pathLength / _minFlightTime) : _moveSpeed;
+    public float FlightSpeed => _minFlightTime > 0f && _pathLength > 0f ? MathF.Min(_moveSpeed, _pathLength / _minFlightTime) : _moveSpeed;
 
     public void SetColor(EColorType colorType)
     {

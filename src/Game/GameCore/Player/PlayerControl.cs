@@ -16,7 +16,8 @@ namespace GameCore.Player;
 /// <para>
 /// The throw is capped so the fallen figure stays in the running view: while the bones are free their speed
 /// across the floor is held to <c>_maxThrowSpeed</c> and their rise to <c>_maxThrowRiseSpeed</c> (each 0 for no cap),
-/// and gravity brings them down onto the floor.
+/// and gravity brings them down onto the floor. The hit also tips the figure over (<c>_throwSpin</c>), so it
+/// lands lying down rather than on its feet.
 /// </para>
 /// </summary>
 public sealed class PlayerControl : Component
@@ -33,6 +34,10 @@ public sealed class PlayerControl : Component
     [Authored] private float _maxThrowSpeed;
     /// <summary>Most upward speed a thrown bone keeps, units per second; 0 for no cap. The flight's height is about v² / 2g.</summary>
     [Authored] private float _maxThrowRiseSpeed;
+    /// <summary>Spin given to each bone by the hit, radians per second, tipping it away from the ball so the figure falls over.</summary>
+    [Authored] private float _throwSpin;
+    /// <summary>Seconds over which the caps on speed and spin fall to nothing, so the fallen figure comes to rest where it landed; 0 keeps them.</summary>
+    [Authored] private float _throwSettleTime;
 
     private readonly Vec3 _zeroVector = Vec3.Zero;
     private readonly float _defaultForceR = 5f;
@@ -41,6 +46,7 @@ public sealed class PlayerControl : Component
     private Vec3[] _boneRestPositions = [];
     private Quat[] _boneRestRotations = [];
     private bool _isThrown;
+    private float _thrownFor;
 
     /// <summary>The marker at the character's feet, which the cannons aim at.</summary>
     public SceneObject PlayerFeetPoint => _playerFeetPoint!;
@@ -137,7 +143,9 @@ public sealed class PlayerControl : Component
         Movement.StopMovement();
         SwitchBonesPhysics(false);
         AddForceToBones();
+        TipBonesOver();
         _isThrown = true;
+        _thrownFor = 0f;
     }
 
     private void OnCleanup()
@@ -149,25 +157,46 @@ public sealed class PlayerControl : Component
         SwitchForceDirectionsChangeState(false);
     }
 
-    protected override void OnPhysicsStep()
+    /// <summary>Spins every bone so its top falls away from the ball (forward when the ball lands at its feet).</summary>
+    private void TipBonesOver()
     {
-        if (_isThrown)
-            CapThrow();
-    }
-
-    private void CapThrow()
-    {
+        Vec3 killPosition = MainGameManager.Instance.PlayerKilledSandBallPos;
         foreach (Rigidbody bone in _bonesRB)
         {
-            Vec3 v = bone.Velocity;
-            var across = new Vec3(v.X, 0f, v.Z);
-            if (_maxThrowSpeed > 0f && across.Magnitude > _maxThrowSpeed)
-                across = across.Normalized * _maxThrowSpeed;
-            float rise = _maxThrowRiseSpeed > 0f ? MathF.Min(v.Y, _maxThrowRiseSpeed) : v.Y;
-            var capped = new Vec3(across.X, rise, across.Z);
-            if (capped != v)
-                bone.Velocity = capped;
+            Vec3 away = bone.Transform.Position - killPosition;
+            Vec3 flat = new Vec3(away.X, 0f, away.Z).Normalized;
+            Vec3 axis = flat == Vec3.Zero ? bone.Transform.Right : Vec3.Cross(Vec3.Up, flat);
+            bone.AngularVelocity = axis * _throwSpin;
         }
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        if (!_isThrown)
+            return;
+        _thrownFor += Time.FixedDeltaTime;
+        float settle = _throwSettleTime > 0f ? MathUtil.Clamp01(1f - _thrownFor / _throwSettleTime) : 1f;
+        foreach (Rigidbody bone in _bonesRB)
+            CapThrow(bone, settle);
+    }
+
+    /// <summary>Holds a thrown bone to the caps, scaled by <paramref name="settle"/> (1 at the hit, 0 once settled).</summary>
+    private void CapThrow(Rigidbody bone, float settle)
+    {
+        Vec3 v = bone.Velocity;
+        var across = new Vec3(v.X, 0f, v.Z);
+        float maxAcross = _maxThrowSpeed > 0f ? _maxThrowSpeed * settle : float.PositiveInfinity;
+        if (across.Magnitude > maxAcross)
+            across = across.Normalized * maxAcross;
+        float rise = _maxThrowRiseSpeed > 0f ? MathF.Min(v.Y, _maxThrowRiseSpeed) : v.Y;
+        var capped = new Vec3(across.X, rise, across.Z);
+        if (capped != v)
+            bone.Velocity = capped;
+
+        Vec3 spin = bone.AngularVelocity;
+        float maxSpin = MathF.Max(_throwSpin, 1f) * settle;
+        if (_throwSettleTime > 0f && spin.Magnitude > maxSpin)
+            bone.AngularVelocity = spin.Normalized * maxSpin;
     }
 
     /// <summary>

@@ -28,13 +28,18 @@ public sealed class TutorialHints : Behaviour, IAuthoredCheck
     /// <summary>The hint's content: shown while a hint applies.</summary>
     [Authored] private SceneObject? _root;
     [Authored] private TextLabel? _label;
+    /// <summary>The words' bubble; it sits in whichever of its two places is farther from what the hand shows.</summary>
+    [Authored] private RectTransform? _bubble;
+    /// <summary>The bubble's two places: its offset down from the top of the screen, in canvas units.</summary>
+    [Authored] private float _upperBubbleY = 340f;
+    [Authored] private float _lowerBubbleY = 1330f;
     /// <summary>The pointing hand; its pivot is the fingertip and its anchor the top-left of this object.</summary>
     [Authored] private RectTransform? _hand;
     /// <summary>The joystick the move hint drags over.</summary>
     [Authored] private RectTransform? _joystick;
     /// <summary>The picture the spray hint drags over.</summary>
     [Authored] private Transform? _picture;
-    [Authored] private string _moveText = "Drag to move";
+    [Authored] private string _moveText = "Drag (or WASD) to move";
     [Authored] private string _collectText = "Walk over sand";
     [Authored] private string _pictureText = "Walk to the picture";
     [Authored] private string _sprayText = "Hold and drag";
@@ -58,8 +63,8 @@ public sealed class TutorialHints : Behaviour, IAuthoredCheck
 
     public void CheckAuthored(ICollection<string> problems)
     {
-        if (_root is null || _label is null || _hand is null)
-            problems.Add("_root, _label and _hand must all be set; point them at the hint's content, its TextLabel and the hand's RectTransform");
+        if (_root is null || _label is null || _hand is null || _bubble is null)
+            problems.Add("_root, _label, _bubble and _hand must all be set; point them at the hint's content, its TextLabel, the bubble's and the hand's RectTransforms");
         if (_joystick is null)
             problems.Add("_joystick is not set; point it at the joystick's RectTransform, where the move hint drags");
         if (_picture is null)
@@ -150,8 +155,20 @@ public sealed class TutorialHints : Behaviour, IAuthoredCheck
             at += new Vec2(drag, 0f);
         else if (step != HintStep.Move)
             at += new Vec2(0f, bob);
+        at = KeepOnScreen(at);
         _hand!.SceneObject.SetActive(visible);
         _hand.Offset = at;
+        float bubbleY = visible && MathF.Abs(at.Y - _upperBubbleY) < MathF.Abs(at.Y - _lowerBubbleY) ? _lowerBubbleY : _upperBubbleY;
+        _bubble!.Offset = new Vec2(_bubble.Offset.X, bubbleY);
+    }
+
+    /// <summary>Holds the fingertip inside the screen (with room for the hand below it), so a target out of view is pointed at from the edge.</summary>
+    private Vec2 KeepOnScreen(Vec2 tip)
+    {
+        RectF rect = GetComponent<RectTransform>()!.CanvasRect;
+        Vec2 size = _hand!.Size;
+        return new Vec2(Math.Clamp(tip.X, size.X * 0.5f, MathF.Max(size.X * 0.5f, rect.Width - size.X * 0.5f)),
+            Math.Clamp(tip.Y, size.Y * 0.25f, MathF.Max(size.Y * 0.25f, rect.Height - size.Y)));
     }
 
     /// <summary>The top-left corner of this object's rectangle in canvas units: where the hand's anchor is.</summary>
