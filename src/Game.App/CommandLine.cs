@@ -11,10 +11,14 @@ public sealed record CommandLine
           --frames N          stop after N frames
           --screenshot PATH   write the last frame as PNG (window only)
           --seed N            seed the random generator
-          --data-dir DIR      persistent data folder (also $SANDBRUSH_DATA_DIR)
+          --data-dir DIR      persistent data folder (also $SANDBRUSH_DATA_DIR); a relative one is
+                              taken from the folder the game starts in
           --scene NAME        scene document to load (content/scenes/NAME.json); default main
           --autoplay          let a bot play
           --fps N             frame-rate cap of the window (default 60; 0 = uncapped)
+          --record FILE       write the run's seed, starting save and every input as a replay
+          --replay FILE       play a replay back (headless or in the window), then quit
+          --state-hash        print a hash of the game's state at exit
           --help              show this text
         """;
 
@@ -27,6 +31,9 @@ public sealed record CommandLine
     public bool Autoplay { get; init; }
     public int Fps { get; init; } = 60;
     public bool Help { get; init; }
+    public string? RecordPath { get; init; }
+    public string? ReplayPath { get; init; }
+    public bool StateHash { get; init; }
 
     /// <exception cref="FormatException">An unknown option or a bad value; the message says which.</exception>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -45,6 +52,9 @@ public sealed record CommandLine
                 "--scene" => options with { Scene = Value(args, ref i) },
                 "--autoplay" => options with { Autoplay = true },
                 "--fps" => options with { Fps = ParseCount(arg, Value(args, ref i)) },
+                "--record" => options with { RecordPath = Value(args, ref i) },
+                "--replay" => options with { ReplayPath = Value(args, ref i) },
+                "--state-hash" => options with { StateHash = true },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new FormatException($"Unknown option '{arg}'."),
             };

@@ -1,4 +1,5 @@
 using Stage.Content;
+using Stage.Input;
 using Stage.Loop;
 using Stage.Platform;
 using Stage.Raylib;
@@ -41,23 +42,48 @@ public static class Program
             return 64;
         }
 
-        var engine = new Engine(new EngineOptions
+        if (options.RecordPath is not null && options.ReplayPath is not null)
         {
-            Seed = options.Seed ?? Environment.TickCount,
-            DataPath = dataPath,
-        });
-        engine.StartupHooks.AddFromAssembly(typeof(UpdateSys.UpdateSystem).Assembly);
-        using var quitSignals = new QuitSignals(engine);
+            Console.Error.WriteLine("--record and --replay cannot be combined: a replay ignores live input, so there is nothing new to record.");
+            return 64;
+        }
+
+        ReplaySession replay;
         try
         {
-            Action<Scene> loadFirstScene = FirstScene(options);
-            return options.Headless ? RunHeadless(engine, options, loadFirstScene) : RunWindowed(engine, options, loadFirstScene);
+            replay = ReplaySession.Prepare(options, dataPath);
         }
-        catch (ContentException ex)
+        catch (InputTapeFormatException ex)
         {
-            // Broken content is the author's to fix: say what and where, and refuse to run half a scene.
             Console.Error.WriteLine(ex.Message);
             return 2;
+        }
+
+        using (replay)
+        {
+            options = options with { Scene = replay.Scene, Autoplay = options.Autoplay && options.ReplayPath is null };
+            var engine = new Engine(new EngineOptions { Seed = replay.Seed, DataPath = replay.DataPath });
+            engine.StartupHooks.AddFromAssembly(typeof(UpdateSys.UpdateSystem).Assembly);
+            replay.Attach(engine);
+            using var quitSignals = new QuitSignals(engine);
+            try
+            {
+                Action<Scene> loadFirstScene = FirstScene(options);
+                Action<Scene> recordThenLoad = scene =>
+                {
+                    replay.BeforeFirstScene(engine);
+                    loadFirstScene(scene);
+                };
+                int code = options.Headless ? RunHeadless(engine, options, recordThenLoad) : RunWindowed(engine, options, recordThenLoad);
+                replay.Finish();
+                return code;
+            }
+            catch (ContentException ex)
+            {
+                // Broken content is the author's to fix: say what and where, and refuse to run half a scene.
+                Console.Error.WriteLine(ex.Message);
+                return 2;
+            }
         }
     }
 

@@ -147,6 +147,14 @@ public static class PlayerDataSaver
         engine.Application.PauseChanged.Subscribe(OnPauseChanged).AddTo(engine);
     }
 
+    /// <summary>The record in memory as the save file would hold it (<see cref="PlayerDataSerializer.RecordLength"/> bytes).</summary>
+    public static byte[] RecordBytes()
+    {
+        var bytes = new byte[PlayerDataSerializer.RecordLength];
+        PlayerDataSerializer.Serialize(Record, bytes);
+        return bytes;
+    }
+
     /// <summary>Replaces the record in memory with a new default one; saves nothing and fires nothing.</summary>
     public static void CleanData() => _data = new PlayerData();
 

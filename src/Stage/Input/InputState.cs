@@ -11,6 +11,9 @@ namespace Stage.Input;
 /// <remarks>
 /// Pointer positions are window pixels with the origin at the top-left corner and y growing downwards, as
 /// windows report them. The mouse's left button and the first touch are the same pointer.
+/// Every Report… method goes through <see cref="Report(in InputReport)"/>, the one place where a
+/// <see cref="Tape"/> sees the reports, so a recording holds every kind of input: a new kind of report is an
+/// <see cref="InputReportKind"/> and a case in <c>Apply</c>.
 /// </remarks>
 public sealed class InputState
 {
@@ -41,28 +44,58 @@ public sealed class InputState
 
     public bool IsGamepadConnected { get; private set; }
 
+    /// <summary>Records or replays the reports and frame times; null for a normal run.</summary>
+    public IInputTape? Tape { get; set; }
+
     public bool GetKey(Key key) => _keys[Index(key)].Held;
     public bool GetKeyDown(Key key) => _keys[Index(key)].Pressed;
     public bool GetKeyUp(Key key) => _keys[Index(key)].Released;
 
     /// <summary>Reports the pointer's position and whether its button (or the touch) is down.</summary>
-    public void ReportPointer(Vec2 position, bool held)
-    {
-        _rawPointerPosition = position;
-        _pointer.Report(held);
-    }
+    public void ReportPointer(Vec2 position, bool held) => Report(new InputReport(InputReportKind.Pointer, position, held));
 
-    public void ReportPointerPosition(Vec2 position) => _rawPointerPosition = position;
+    public void ReportPointerPosition(Vec2 position) => Report(new InputReport(InputReportKind.PointerPosition, position));
 
-    public void ReportKey(Key key, bool held) => _keys[Index(key)].Report(held);
+    public void ReportKey(Key key, bool held) => Report(new InputReport(InputReportKind.Key, Held: held, Key: key));
 
     /// <summary>Reports the first gamepad's left stick; each axis is clamped to -1..1 (x right, y up).</summary>
-    public void ReportGamepadLeftStick(Vec2 stick, bool connected = true)
+    public void ReportGamepadLeftStick(Vec2 stick, bool connected = true) =>
+        Report(new InputReport(InputReportKind.GamepadLeftStick, stick, connected));
+
+    /// <summary>Applies one report, unless the <see cref="Tape"/> drops it (a replay ignores live input).</summary>
+    public void Report(in InputReport report)
     {
-        _rawLeftStick = new Vec2(Math.Clamp(stick.X, -1f, 1f), Math.Clamp(stick.Y, -1f, 1f));
-        _rawGamepadConnected = connected;
-        if (!connected)
-            _rawLeftStick = Vec2.Zero;
+        if (Tape is { } tape && !tape.OnLiveReport(report))
+            return;
+        Apply(report);
+    }
+
+    /// <summary>Applies a report from a recording, past the tape.</summary>
+    public void ApplyRecorded(in InputReport report) => Apply(report);
+
+    private void Apply(in InputReport report)
+    {
+        switch (report.Kind)
+        {
+            case InputReportKind.Pointer:
+                _rawPointerPosition = report.Value;
+                _pointer.Report(report.Held);
+                break;
+            case InputReportKind.PointerPosition:
+                _rawPointerPosition = report.Value;
+                break;
+            case InputReportKind.Key:
+                _keys[Index(report.Key)].Report(report.Held);
+                break;
+            case InputReportKind.GamepadLeftStick:
+                _rawGamepadConnected = report.Held;
+                _rawLeftStick = report.Held
+                    ? new Vec2(Math.Clamp(report.Value.X, -1f, 1f), Math.Clamp(report.Value.Y, -1f, 1f))
+                    : Vec2.Zero;
+                break;
+            default:
+                throw new ArgumentOutOfRangeException(nameof(report), report.Kind, "Not a kind of input report.");
+        }
     }
 
     /// <summary>Makes the reports since the last frame the state of the new frame; the engine calls it first thing in a frame.</summary>
