@@ -60,6 +60,8 @@ public sealed record CommandLine
             };
         }
 
+        if (options.RecordPath is not null && options.ReplayPath is not null)
+            throw new FormatException("--record and --replay cannot be combined: a replay ignores live input, so there is nothing new to record.");
         return options;
     }
 
