@@ -160,7 +160,8 @@ public static class PlayerDataSaver
 
     /// <summary>
     /// Writes the record to <see cref="FullPath"/>, unless the store has not loaded yet, has already saved
-    /// in this frame, or has turned saving off because the file could not be read. A folder that cannot be created is logged as an error and retried at the next call.
+    /// in this frame, or has turned saving off because the file could not be read. A folder that cannot be
+    /// created is logged as an error and retried at the next call.
     /// </summary>
     public static void SaveData()
     {
