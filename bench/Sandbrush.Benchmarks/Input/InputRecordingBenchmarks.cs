@@ -31,7 +31,7 @@ public class InputRecordingBenchmarks
         for (int i = 0; i < 1_000_000; i++)
         {
             var frame = new InputTapeFrame(1f / 60f);
-            frame.Reports.Add(new InputReport(InputReportKind.Pointer, new Vec2(i % 500, 300), i % 2 == 0));
+            frame.Reports.Add(new InputReport(InputReportKind.Pointer, Value: new Vec2(i % 500, 300), Held: i % 2 == 0));
             tape.Frames.Add(frame);
         }
 

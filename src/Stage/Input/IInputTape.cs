@@ -8,12 +8,15 @@ namespace Stage.Input;
 /// </summary>
 public interface IInputTape
 {
+    /// <summary>False while replaying: live reports from the backend or a bot are then ignored.</summary>
+    bool TakesLiveInput { get; }
+
     /// <summary>
     /// Called first thing in every frame, before the input is latched; returns the frame time the frame runs
     /// with (a replay gives the recorded one).
     /// </summary>
     float BeginFrame(Engine engine, float elapsedSeconds);
 
-    /// <summary>A report from the backend or a bot; returns false to drop it (a replay ignores live input).</summary>
-    bool OnLiveReport(in InputReport report);
+    /// <summary>A live report that changed the input state (reports that change nothing are not passed on).</summary>
+    void OnApplied(in InputReport report);
 }

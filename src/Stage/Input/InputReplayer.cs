@@ -27,5 +27,9 @@ public sealed class InputReplayer(InputTape tape) : IInputTape
         return frame.FrameTime;
     }
 
-    public bool OnLiveReport(in InputReport report) => false;
+    public bool TakesLiveInput => false;
+
+    public void OnApplied(in InputReport report)
+    {
+    }
 }

@@ -8,12 +8,13 @@ namespace Stage.Input;
 /// <code>
 /// sandbrush-replay 1
 /// seed 1234            (header: any "name value" lines the application wants back, before the first frame)
-/// f 0.016666668 p 120 640 1 k W 1
+/// f 0.016666668 s 540 960 Pointer 0 120 640 1 Key 0 0 0 1
 /// f 0.016666668
 /// </code>
-/// Each <c>f</c> line is one frame: its frame time, then the reports made before it, in order:
-/// <c>p X Y HELD</c> pointer, <c>m X Y</c> pointer position, <c>k KEY HELD</c> key, <c>g X Y CONNECTED</c>
-/// gamepad stick, <c>s W H</c> screen size. Numbers are invariant-culture, floats in round-trip form, flags 0 or 1.
+/// Each <c>f</c> line is one frame: its frame time, then the reports made before it, in order, each as its
+/// <see cref="InputReportKind"/> name, code, x, y and held flag (see <see cref="InputReport"/>), and
+/// <c>s W H</c> where the screen size changed. Numbers are invariant-culture, floats in round-trip form,
+/// flags 0 or 1.
 /// </summary>
 public static class InputTapeFormat
 {
@@ -21,15 +22,7 @@ public static class InputTapeFormat
     public const int Version = 1;
 
     internal const string FrameTag = "f";
-
-    internal static string Tag(InputReportKind kind) => kind switch
-    {
-        InputReportKind.Pointer => "p",
-        InputReportKind.PointerPosition => "m",
-        InputReportKind.Key => "k",
-        InputReportKind.GamepadLeftStick => "g",
-        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not a kind of input report."),
-    };
+    internal const string ScreenTag = "s";
 
     /// <summary>Reads a whole replay.</summary>
     /// <param name="source">Names the text in error messages (the file path).</param>
@@ -37,9 +30,8 @@ public static class InputTapeFormat
     public static InputTape Read(TextReader reader, string source)
     {
         var tape = new InputTape();
-        int number = 0;
+        int number = 1;
         string? line = reader.ReadLine();
-        number++;
         string expected = $"{Magic} {Version}";
         if (line?.Trim() != expected)
             throw new InputTapeFormatException($"{source}:{number}: expected '{expected}' (a replay of this version), found '{line}'");
@@ -76,26 +68,18 @@ public static class InputTapeFormat
         while (i < parts.Length)
         {
             string tag = parts[i++];
-            switch (tag)
+            if (tag == ScreenTag)
             {
-                case "p":
-                    frame.Reports.Add(new InputReport(InputReportKind.Pointer, new Vec2(Float(Take(parts, ref i)), Float(Take(parts, ref i))), Flag(Take(parts, ref i))));
-                    break;
-                case "m":
-                    frame.Reports.Add(new InputReport(InputReportKind.PointerPosition, new Vec2(Float(Take(parts, ref i)), Float(Take(parts, ref i)))));
-                    break;
-                case "k":
-                    frame.Reports.Add(new InputReport(InputReportKind.Key, Key: KeyName(Take(parts, ref i)), Held: Flag(Take(parts, ref i))));
-                    break;
-                case "g":
-                    frame.Reports.Add(new InputReport(InputReportKind.GamepadLeftStick, new Vec2(Float(Take(parts, ref i)), Float(Take(parts, ref i))), Flag(Take(parts, ref i))));
-                    break;
-                case "s":
-                    frame.ScreenSize = (Size(Take(parts, ref i)), Size(Take(parts, ref i)));
-                    break;
-                default:
-                    throw new FormatException($"'{tag}' is not a kind of report (p, m, k, g, s)");
+                frame.ScreenSize = (Size(Take(parts, ref i)), Size(Take(parts, ref i)));
+                continue;
             }
+
+            if (!Enum.TryParse(tag, ignoreCase: false, out InputReportKind kind) || !Enum.IsDefined(kind) || char.IsAsciiDigit(tag[0]))
+                throw new FormatException($"'{tag}' is not a kind of report ({string.Join(", ", Enum.GetNames<InputReportKind>())}) or '{ScreenTag}'");
+            var report = new InputReport(kind, Code(Take(parts, ref i)), new Vec2(Float(Take(parts, ref i)), Float(Take(parts, ref i))), Flag(Take(parts, ref i)));
+            if (!InputState.Accepts(report))
+                throw new FormatException($"{tag} {report.Code} is not a control the game has");
+            frame.Reports.Add(report);
         }
 
         return frame;
@@ -109,17 +93,17 @@ public static class InputTapeFormat
             ? value
             : throw new FormatException($"'{text}' is not a finite number");
 
+    private static int Code(string text) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value)
+            ? value
+            : throw new FormatException($"'{text}' is not a control number");
+
     private static bool Flag(string text) => text switch
     {
         "0" => false,
         "1" => true,
         _ => throw new FormatException($"'{text}' is not 0 or 1"),
     };
-
-    private static Key KeyName(string text) =>
-        Enum.TryParse(text, ignoreCase: false, out Key key) && Enum.IsDefined(key) && !char.IsAsciiDigit(text[0])
-            ? key
-            : throw new FormatException($"'{text}' is not a key ({string.Join(", ", Enum.GetNames<Key>())})");
 
     private static int Size(string text) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int value) && value is > 0 and <= 16384

@@ -24,11 +24,12 @@ public class ReplayTests
             run.Host.Step();
         });
         string tape = recording.ToString();
-        Assert.Contains("k W 1", tape, StringComparison.Ordinal);
+        string walk = $"Key {(int)Key.W} 0 0 1";
+        Assert.Contains(walk, tape, StringComparison.Ordinal);
 
         Assert.Equal(played, Replay(tape));
         Assert.Equal(played, Replay(tape));
-        Assert.NotEqual(played, Replay(tape.Replace("k W 1", "k D 1", StringComparison.Ordinal)));
+        Assert.NotEqual(played, Replay(tape.Replace(walk, $"Key {(int)Key.D} 0 0 1", StringComparison.Ordinal)));
     }
 
     private static string Replay(string tapeText)
