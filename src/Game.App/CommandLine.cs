@@ -11,11 +11,15 @@ public sealed record CommandLine
           --frames N          stop after N frames
           --screenshot PATH   write the last frame as PNG (window only)
           --seed N            seed the random generator
-          --data-dir DIR      persistent data folder (also $SANDBRUSH_DATA_DIR)
+          --data-dir DIR      persistent data folder (also $SANDBRUSH_DATA_DIR); a relative one is
+                              taken from the folder the game starts in
           --scene NAME        scene document to load (content/scenes/NAME.json); default main
           --autoplay          let a bot play
           --fps N             frame-rate cap of the window (default 60; 0 = uncapped)
           --version           print the version and exit
+          --record FILE       write the run's seed, starting save and every input as a replay
+          --replay FILE       play a replay back (headless or in the window), then quit
+          --state-hash        print a hash of the game's state at exit
           --help              show this text
         """;
 
@@ -29,6 +33,9 @@ public sealed record CommandLine
     public int Fps { get; init; } = 60;
     public bool Help { get; init; }
     public bool Version { get; init; }
+    public string? RecordPath { get; init; }
+    public string? ReplayPath { get; init; }
+    public bool StateHash { get; init; }
 
     /// <exception cref="FormatException">An unknown option or a bad value; the message says which.</exception>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -47,12 +54,17 @@ public sealed record CommandLine
                 "--scene" => options with { Scene = Value(args, ref i) },
                 "--autoplay" => options with { Autoplay = true },
                 "--fps" => options with { Fps = ParseCount(arg, Value(args, ref i)) },
+                "--record" => options with { RecordPath = Value(args, ref i) },
+                "--replay" => options with { ReplayPath = Value(args, ref i) },
+                "--state-hash" => options with { StateHash = true },
                 "--help" or "-h" => options with { Help = true },
                 "--version" => options with { Version = true },
                 _ => throw new FormatException($"Unknown option '{arg}'."),
             };
         }
 
+        if (options.RecordPath is not null && options.ReplayPath is not null)
+            throw new FormatException("--record and --replay cannot be combined: a replay ignores live input, so there is nothing new to record.");
         return options;
     }
 

@@ -1,4 +1,5 @@
 using Stage.Content;
+using Stage.Input;
 using Stage.Loop;
 using Stage.Platform;
 using Stage.Raylib;
@@ -36,35 +37,44 @@ public static class Program
             return 0;
         }
 
-        string dataPath;
         try
         {
-            dataPath = DataFolder.Resolve(options.DataDir);
+            return Run(options);
         }
         catch (DataFolderException ex)
         {
             Console.Error.WriteLine(ex.Message);
             return 64;
         }
-
-        var engine = new Engine(new EngineOptions
+        catch (Exception ex) when (ex is ContentException or InputTapeFormatException)
         {
-            Seed = options.Seed ?? Environment.TickCount,
-            DataPath = dataPath,
-        });
-        engine.StartupHooks.AddFromAssembly(typeof(UpdateSys.UpdateSystem).Assembly);
-        using var quitSignals = new QuitSignals(engine);
-        try
-        {
-            Action<Scene> loadFirstScene = FirstScene(options);
-            return options.Headless ? RunHeadless(engine, options, loadFirstScene) : RunWindowed(engine, options, loadFirstScene);
-        }
-        catch (ContentException ex)
-        {
-            // Broken content is the author's to fix: say what and where, and refuse to run half a scene.
+            // Broken content or a broken replay is the author's to fix: say what and where, and refuse to run
+            // half a scene.
             Console.Error.WriteLine(ex.Message);
             return 2;
         }
+    }
+
+    /// <exception cref="DataFolderException">The data folder given cannot be used.</exception>
+    /// <exception cref="InputTapeFormatException">The replay file is broken.</exception>
+    /// <exception cref="ContentException">The content is broken.</exception>
+    private static int Run(CommandLine options)
+    {
+        using ReplaySession replay = ReplaySession.Prepare(options, DataFolder.Resolve(options.DataDir));
+        options = options with { Scene = replay.Scene, Autoplay = options.Autoplay && options.ReplayPath is null };
+        var engine = new Engine(new EngineOptions { Seed = replay.Seed, DataPath = replay.DataPath });
+        engine.StartupHooks.AddFromAssembly(typeof(UpdateSys.UpdateSystem).Assembly);
+        replay.Attach(engine);
+        using var quitSignals = new QuitSignals(engine);
+        Action<Scene> loadFirstScene = FirstScene(options);
+        Action<Scene> recordThenLoad = scene =>
+        {
+            replay.BeforeFirstScene(engine);
+            loadFirstScene(scene);
+        };
+        int code = options.Headless ? RunHeadless(engine, options, recordThenLoad) : RunWindowed(engine, options, recordThenLoad);
+        replay.Finish();
+        return code;
     }
 
     /// <summary>Loads the scene document the options name and, on <c>--autoplay</c>, starts everything in it that plays by itself.</summary>
@@ -109,10 +119,21 @@ public static class Program
             return 69;
         }
 
+        string? screenshotPath;
+        try
+        {
+            screenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath);
+        }
+        catch (IOException)
+        {
+            Console.Error.WriteLine($"--screenshot '{options.ScreenshotPath}' is relative, but the folder the game was started in no longer exists; give an absolute path.");
+            return 64;
+        }
+
         using var host = new WindowHost(engine, new WindowOptions
         {
             Frames = options.Frames,
-            ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
+            ScreenshotPath = screenshotPath,
             TargetFps = options.Fps,
             ContentPath = ContentFolder.Find(),
         });

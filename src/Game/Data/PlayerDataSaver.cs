@@ -147,12 +147,21 @@ public static class PlayerDataSaver
         engine.Application.PauseChanged.Subscribe(OnPauseChanged).AddTo(engine);
     }
 
+    /// <summary>The record in memory as the save file would hold it (<see cref="PlayerDataSerializer.RecordLength"/> bytes).</summary>
+    public static byte[] RecordBytes()
+    {
+        var bytes = new byte[PlayerDataSerializer.RecordLength];
+        PlayerDataSerializer.Serialize(Record, bytes);
+        return bytes;
+    }
+
     /// <summary>Replaces the record in memory with a new default one; saves nothing and fires nothing.</summary>
     public static void CleanData() => _data = new PlayerData();
 
     /// <summary>
     /// Writes the record to <see cref="FullPath"/>, unless the store has not loaded yet, has already saved
-    /// in this frame, or has turned saving off because the file could not be read. A folder that cannot be created is logged as an error and retried at the next call.
+    /// in this frame, or has turned saving off because the file could not be read. A folder that cannot be
+    /// created is logged as an error and retried at the next call.
     /// </summary>
     public static void SaveData()
     {

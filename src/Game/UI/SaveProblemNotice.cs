@@ -14,6 +14,9 @@ public sealed class SaveProblemNotice : Behaviour, IAuthoredCheck
 {
     public const string MessageStart = "Progress not saved: ";
 
+    /// <summary>Longer reasons (a system message with a long path) are cut so the notice stays one line.</summary>
+    public const int MaxReasonLength = 60;
+
     [Authored] private SceneObject _panel = null!;
     [Authored] private TextLabel _message = null!;
     [Authored] private float _shownSeconds = 6f;
@@ -52,7 +55,7 @@ public sealed class SaveProblemNotice : Behaviour, IAuthoredCheck
 
     private void Show(string problem)
     {
-        _message.Text = MessageStart + problem;
+        _message.Text = MessageStart + (problem.Length <= MaxReasonLength ? problem : problem[..(MaxReasonLength - 3)] + "...");
         _remainingSeconds = _shownSeconds;
         _panel.SetActive(true);
     }

@@ -14,15 +14,17 @@ internal struct ButtonState
     public bool Pressed { get; private set; }
     public bool Released { get; private set; }
 
-    public void Report(bool held)
+    /// <summary>Returns whether the report changed the button.</summary>
+    public bool Report(bool held)
     {
         if (held == _rawHeld)
-            return;
+            return false;
         _rawHeld = held;
         if (held)
             _rawPressed = true;
         else
             _rawReleased = true;
+        return true;
     }
 
     public void Latch()

@@ -11,6 +11,10 @@ namespace Stage.Input;
 /// <remarks>
 /// Pointer positions are window pixels with the origin at the top-left corner and y growing downwards, as
 /// windows report them. The mouse's left button and the first touch are the same pointer.
+/// Every Report… method goes through <see cref="Report(in InputReport)"/>, the one place where a
+/// <see cref="Tape"/> sees the reports, so a recording holds every kind of input: a new kind of report is an
+/// <see cref="InputReportKind"/>, a case in <c>Apply</c> (which says whether the report changed anything) and
+/// one in <see cref="Accepts"/>.
 /// </remarks>
 public sealed class InputState
 {
@@ -41,28 +45,76 @@ public sealed class InputState
 
     public bool IsGamepadConnected { get; private set; }
 
+    /// <summary>Records or replays the reports and frame times; null for a normal run.</summary>
+    public IInputTape? Tape { get; set; }
+
     public bool GetKey(Key key) => _keys[Index(key)].Held;
     public bool GetKeyDown(Key key) => _keys[Index(key)].Pressed;
     public bool GetKeyUp(Key key) => _keys[Index(key)].Released;
 
     /// <summary>Reports the pointer's position and whether its button (or the touch) is down.</summary>
-    public void ReportPointer(Vec2 position, bool held)
-    {
-        _rawPointerPosition = position;
-        _pointer.Report(held);
-    }
+    public void ReportPointer(Vec2 position, bool held) => Report(new InputReport(InputReportKind.Pointer, Value: position, Held: held));
 
-    public void ReportPointerPosition(Vec2 position) => _rawPointerPosition = position;
+    public void ReportPointerPosition(Vec2 position) => Report(new InputReport(InputReportKind.PointerPosition, Value: position));
 
-    public void ReportKey(Key key, bool held) => _keys[Index(key)].Report(held);
+    public void ReportKey(Key key, bool held) => Report(InputReport.ForKey(key, held));
 
     /// <summary>Reports the first gamepad's left stick; each axis is clamped to -1..1 (x right, y up).</summary>
-    public void ReportGamepadLeftStick(Vec2 stick, bool connected = true)
+    public void ReportGamepadLeftStick(Vec2 stick, bool connected = true) =>
+        Report(new InputReport(InputReportKind.GamepadLeftStick, Value: stick, Held: connected));
+
+    /// <summary>Applies one report, unless the <see cref="Tape"/> is replaying; a tape hears of every report that changed something.</summary>
+    /// <exception cref="ArgumentOutOfRangeException">The report is not one this state takes (see <see cref="Accepts"/>).</exception>
+    public void Report(in InputReport report)
     {
-        _rawLeftStick = new Vec2(Math.Clamp(stick.X, -1f, 1f), Math.Clamp(stick.Y, -1f, 1f));
-        _rawGamepadConnected = connected;
-        if (!connected)
-            _rawLeftStick = Vec2.Zero;
+        IInputTape? tape = Tape;
+        if (tape is { TakesLiveInput: false })
+            return;
+        if (Apply(report))
+            tape?.OnApplied(report);
+    }
+
+    /// <summary>Applies a report from a recording, past the tape.</summary>
+    public void ApplyRecorded(in InputReport report) => Apply(report);
+
+    /// <summary>Whether <paramref name="report"/> names a kind and control this state has (a replay file is checked with it).</summary>
+    public static bool Accepts(in InputReport report) => report.Kind switch
+    {
+        InputReportKind.Key => (uint)report.Code < (uint)KeyCount,
+        InputReportKind.Pointer or InputReportKind.PointerPosition or InputReportKind.GamepadLeftStick => report.Code == 0,
+        _ => false,
+    };
+
+    /// <summary>Applies <paramref name="report"/> to the raw state; returns whether anything changed.</summary>
+    private bool Apply(in InputReport report)
+    {
+        if (!Accepts(report))
+            throw new ArgumentOutOfRangeException(nameof(report), report, "Not an input report this state takes.");
+        switch (report.Kind)
+        {
+            case InputReportKind.Pointer:
+                bool moved = SetPointerPosition(report.Value);
+                return _pointer.Report(report.Held) | moved;
+            case InputReportKind.PointerPosition:
+                return SetPointerPosition(report.Value);
+            case InputReportKind.Key:
+                return _keys[report.Code].Report(report.Held);
+            default:
+                Vec2 stick = report.Held
+                    ? new Vec2(Math.Clamp(report.Value.X, -1f, 1f), Math.Clamp(report.Value.Y, -1f, 1f))
+                    : Vec2.Zero;
+                bool changed = stick != _rawLeftStick || report.Held != _rawGamepadConnected;
+                (_rawLeftStick, _rawGamepadConnected) = (stick, report.Held);
+                return changed;
+        }
+    }
+
+    private bool SetPointerPosition(Vec2 position)
+    {
+        if (position == _rawPointerPosition)
+            return false;
+        _rawPointerPosition = position;
+        return true;
     }
 
     /// <summary>Makes the reports since the last frame the state of the new frame; the engine calls it first thing in a frame.</summary>

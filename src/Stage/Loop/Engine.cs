@@ -183,6 +183,8 @@ public sealed class Engine : IDisposable
     private void RunPhases(float elapsedSeconds)
     {
         SceneLifecycle lifecycle = Scene.Lifecycle;
+        if (Input.Tape is { } tape)
+            elapsedSeconds = tape.BeginFrame(this, elapsedSeconds);
         Time.FrameCount++;
         Time.DeltaTime = Math.Clamp(elapsedSeconds, 0f, Time.MaxDeltaTime);
         Time.GameTime += Time.DeltaTime;

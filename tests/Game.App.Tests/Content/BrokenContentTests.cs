@@ -39,6 +39,8 @@ public sealed class BrokenContentTests : IClassFixture<BrokenContentTests.Conten
             "{ \"surfaceMaterial\": \"materials/sand_red.json\", \"wallMaterial\": \"materials/sand_red_wall.json\" }", "",
             $"{RedChunk}: materials is empty"
         },
+        { "prefabs/balloon.json", null, "{ }", "component PlayerBalons: _balonTemplate 'balloon' has no Balon on its root" },
+        { "prefabs/sand_drop.json", null, "{ }", "component Balon: _colorSandDropTemplate 'sand_drop' has no ColorSandDrop on its root" },
         { "data/levels.json", null, "{ \"type\": \"LevelsListData\", \"_levelsData\": [] }", "content/data/levels.json: asset LevelsListData: _levelsData is empty" },
         {
             "scenes/main.json",

@@ -32,6 +32,23 @@ public class ExitCodeTests
     }
 
     [Fact]
+    public void A_broken_replay_is_named_with_its_line_and_exits_2()
+    {
+        string replay = Path.Combine(Path.GetTempPath(), "sandbrush-exit-tests-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(replay, "sandbrush-replay 1\nseed 1\nf 0.1 Wheel 0 0 0 1\n");
+        try
+        {
+            (int code, string errors) = Run("--headless", "--replay", replay);
+            Assert.Equal(2, code);
+            Assert.StartsWith(replay + ":3: 'Wheel' is not a kind of report", errors, StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(replay);
+        }
+    }
+
+    [Fact]
     public void An_empty_data_folder_is_named_and_exits_64()
     {
         (int code, string errors) = RunWithOwnDataDir(["--headless", "--frames", "1", "--data-dir", ""]);

@@ -37,7 +37,7 @@ internal static class RegularFile
     /// <exception cref="UnauthorizedAccessException">The file may not be read.</exception>
     public static int Read(string path, Span<byte> buffer)
     {
-        using SafeFileHandle handle = OperatingSystem.IsWindows() ? OpenOnWindows(path) : OpenNonBlocking(path);
+        using SafeFileHandle handle = OperatingSystem.IsWindows() ? OpenPlainly(path) : OpenNonBlocking(path);
         int length = 0;
         int read;
         while (length < buffer.Length && (read = RandomAccess.Read(handle, buffer[length..], length)) > 0)
@@ -45,7 +45,8 @@ internal static class RegularFile
         return length;
     }
 
-    private static SafeFileHandle OpenOnWindows(string path)
+    /// <summary>Where a FIFO cannot block an open (Windows), or the C library is out of reach.</summary>
+    private static SafeFileHandle OpenPlainly(string path)
     {
         if (Directory.Exists(path))
             throw new NotARegularFileException(path, "a folder");
@@ -55,7 +56,16 @@ internal static class RegularFile
     private static SafeFileHandle OpenNonBlocking(string path)
     {
         int flags = OperatingSystem.IsMacOS() ? 0x0004 | 0x1000000 : 0x800 | 0x80000; // O_NONBLOCK | O_CLOEXEC
-        int descriptor = Open(path, flags);
+        int descriptor;
+        try
+        {
+            descriptor = Open(path, flags);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return OpenPlainly(path);
+        }
+
         if (descriptor < 0)
             throw OpenError(path, Marshal.GetLastPInvokeError());
         var handle = new SafeFileHandle(descriptor, ownsHandle: true);

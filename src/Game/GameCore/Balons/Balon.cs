@@ -185,6 +185,8 @@ public sealed class Balon : Component, IUpdatable, IAuthoredCheck
             problems.Add("_balonProject is not set; point it at the balloon's fill (BalonProject).");
         if (_colorSandDropTemplate is null)
             problems.Add("_colorSandDropTemplate is not set; name the sand drop prefab, e.g. \"prefabs/sand_drop.json\".");
+        else if (!_colorSandDropTemplate.RootHas<ColorSandDrop>())
+            problems.Add($"_colorSandDropTemplate '{_colorSandDropTemplate.Name}' has no ColorSandDrop on its root.");
         if (_colorSandDropPoint is null)
             problems.Add("_colorSandDropPoint is not set; point it at the object the drops start from.");
         if (_rigidbody is null)

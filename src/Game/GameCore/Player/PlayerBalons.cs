@@ -151,6 +151,8 @@ public sealed class PlayerBalons : Component, IAuthoredCheck
     {
         if (_balonTemplate is null)
             problems.Add("_balonTemplate is not set; name the balloon prefab, e.g. \"prefabs/balloon.json\".");
+        else if (!_balonTemplate.RootHas<Balon>())
+            problems.Add($"_balonTemplate '{_balonTemplate.Name}' has no Balon on its root.");
         if (_balonsRoot is null)
             problems.Add("_balonsRoot is not set; point it at the object the balloons hang under.");
     }

@@ -1,0 +1,17 @@
+namespace Stage.Input;
+
+/// <summary>What an <see cref="InputReport"/> reports; each kind is one of <see cref="InputState"/>'s Report… methods.</summary>
+public enum InputReportKind : byte
+{
+    /// <summary>The pointer's position and whether its button (or the touch) is down.</summary>
+    Pointer,
+
+    /// <summary>The pointer's position only.</summary>
+    PointerPosition,
+
+    /// <summary>One keyboard key, held or not.</summary>
+    Key,
+
+    /// <summary>The first gamepad's left stick, and whether a gamepad is connected.</summary>
+    GamepadLeftStick,
+}
