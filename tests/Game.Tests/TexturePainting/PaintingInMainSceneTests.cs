@@ -65,7 +65,7 @@ public class PaintingInMainSceneTests
             Vec2 last = Vec2.Zero;
             for (int i = 1; i <= frames && !sandOver; i++)
             {
-                float radius = SunRadiusPixels * 0.8f * MathF.Abs(MathF.Sin(i * 0.02f));
+                float radius = SunRadiusPixels * 1.2f * MathF.Abs(MathF.Sin(i * 0.02f));
                 Vec2 onSpiral = new Vec2(MathF.Cos(i * 0.3f), MathF.Sin(i * 0.3f)) * radius;
                 DragBy(onSpiral - last);
                 last = onSpiral;
