@@ -112,7 +112,8 @@ public sealed class PaintedObjectTests
         Hub.ColorFinished.OnNext(EColorType.Red);
         picture.Step(13);
         Assert.Equal(1f, picture.Red.FillPercentage);
-        Assert.Equal(side * side / 2, picture.Charges.Sum(c => c.Pixels));
+        // Charged in pixels of a Res-wide picture: a bigger picture's pixel costs less, the whole layer the same.
+        Assert.Equal(side * side / 2 * (float)(PictureFixture.Res * PictureFixture.Res) / (side * side), picture.Charges.Sum(c => c.Pixels), 2);
     }
 
     [Fact]

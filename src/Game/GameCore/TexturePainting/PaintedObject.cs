@@ -56,7 +56,10 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
     private int _brushSize;
     private int _halfSize;
     private Texture2D? _brushTexture;
-    private readonly Dictionary<int, Rgba8[]> _brushRotationsDict = [];
+    private BrushStamps? _brushStamps;
+    private Texture2D? _stampsBrush;
+    private int _currentOrientation;
+    private float _chargePerPixel = 1f;
     private readonly int _rotationChangeAngle = 10;
     private readonly int _rotationCallLimit = 5;
     private int _currentRotationCall;
@@ -102,7 +105,8 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
 
     /// <summary>
     /// Where newly painted pixels are charged: the balloon rack unless a test puts a recorder in its place.
-    /// Called with the layer's colour and the change in filled pixels of one sampled part, only when it is not 0.
+    /// Called with the layer's colour and the change in filled pixels of one sampled part, only when it is not 0,
+    /// counted in pixels of a reference-size picture (a pixel of a bigger picture costs less).
     /// </summary>
     internal Action<EColorType, float> ChargeSand { get; set; } = static (colorType, changedPixels) =>
         PlayerBalons.Instance.DecreaseSandBalon(colorType, changedPixels);
@@ -166,16 +170,32 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
     /// Stamps the brush once, alpha-blended, into the mask: a square of <paramref name="brushSize"/> mask pixels
     /// whose corner lies <paramref name="halfSize"/> pixels up and left of the point under
     /// <paramref name="texCoord"/> (texture coordinates, origin bottom left). Every fifth stamp of this layer
-    /// first turns the shared brush to a random stored orientation.
+    /// first turns the brush to a random one of its precomputed orientations. A stamp that covers the whole mask
+    /// fills it outright.
     /// </summary>
     /// <exception cref="InvalidOperationException">The layer has not been set up for a level yet.</exception>
     public void PaintTexture(Vec2 texCoord, float brushSize, float halfSize)
     {
         RenderTexture mask = _drawRT ?? throw NotSetUp();
-        Texture2D brush = _brushTexture!;
-        _coords = new Vec3(texCoord.X * _textureRes, _textureRes - texCoord.Y * _textureRes, 0f);
-        ReorientBrushIfDue(brush);
-        mask.DrawTexture(brush, _coords.X - halfSize, _coords.Y - halfSize, brushSize, brushSize, 0f, DrawOrigin.TopLeft);
+        _coords = new Vec3(texCoord.X * mask.Width, mask.Height - texCoord.Y * mask.Height, 0f);
+        ReorientBrushIfDue();
+        float left = _coords.X - halfSize, bottom = mask.Height - (_coords.Y - halfSize) - brushSize;
+        if (left <= 0f && bottom <= 0f && left + brushSize >= mask.Width && bottom + brushSize >= mask.Height)
+        {
+            mask.Pixels.Fill(byte.MaxValue);
+            mask.MarkChanged();
+        }
+        else if (_brushStamps is { } stamps && (int)brushSize == stamps.Size)
+        {
+            PixelRect covered = CoverageBlend.Stamp(mask, stamps[_currentOrientation], stamps.Size,
+                (int)MathF.Round(left), (int)MathF.Round(bottom));
+            if (!covered.IsEmpty)
+                mask.MarkChanged(covered);
+        }
+        else
+        {
+            mask.DrawTexture(_brushTexture!, left, bottom, brushSize, brushSize);
+        }
     }
 
     /// <summary>Declares the layer finished, at most once per level, when its fill has reached <paramref name="minValueToFinishLayer"/>.</summary>
@@ -216,7 +236,7 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
         int recorded = _splitsFilledPixels[_currentSplit];
         // No change costs nothing; skipping it also lets the start fill be measured before any balloon exists.
         if (_totalFilled != recorded)
-            ChargeSand(_colorType, _totalFilled - recorded);
+            ChargeSand(_colorType, (_totalFilled - recorded) * _chargePerPixel);
         _splitsFilledPixels[_currentSplit] = _totalFilled;
 
         int painted = _totalFilled - _splitsStartPixels[_currentSplit];
@@ -287,36 +307,34 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
     {
         if (_isPaintedObjectInitialized)
             return;
-        FetchSettings();
-        BuildBrushRotations();
+        _gs = Settings.GameSettings;
+        _brushTexture = _gs.BrushTexture;
         SetUpRendererData();
+        FetchBrushSize();
+        BuildBrushRotations();
         MeasureStartFill();
         _isPaintedObjectInitialized = true;
     }
 
-    private void FetchSettings()
+    /// <summary>The brush covers the same share of every picture: its authored size is for the reference width.</summary>
+    private void FetchBrushSize()
     {
-        _gs = Settings.GameSettings;
-        _brushSize = (int)_gs.BrushSize;
+        float scale = (float)_drawRT!.Width / _gs!.ReferencePictureSize;
+        _brushSize = Math.Max(1, (int)(_gs.BrushSize * scale));
         _halfSize = (int)(_brushSize * 0.5f);
-        _brushTexture = _gs.BrushTexture;
+        _chargePerPixel = (float)_gs.ReferencePictureSize * _gs.ReferencePictureSize / (_drawRT.Width * _drawRT.Height);
     }
 
+    /// <summary>Precomputes the brush's orientations at the stamp size; kept while the size and brush stay the same.</summary>
     private void BuildBrushRotations()
     {
         Texture2D brush = _brushTexture!;
+        if (_brushStamps is { } built && built.Size == _brushSize && ReferenceEquals(_stampsBrush, brush))
+            return;
         if (brush.Format != TextureFormat.Rgba32)
             throw new InvalidOperationException($"{Label}the brush {brush.Name} is {brush.Format}; it must be an Rgba32 image.");
-        Rgba8[] current = ReadPixels(brush);
-        _brushRotationsDict.Clear();
-        int rotations = 360 / _rotationChangeAngle;
-        for (int i = 1; i <= rotations; i++)
-        {
-            int angle = i * _rotationChangeAngle;
-            var rotated = new Rgba8[current.Length];
-            BrushRotation.RotateSquare(current, rotated, brush.Width, angle * Math.PI / 180d);
-            _brushRotationsDict[angle] = rotated;
-        }
+        _brushStamps = BrushStamps.Build(brush, _brushSize, _rotationChangeAngle);
+        _stampsBrush = brush;
     }
 
     private void SetUpRendererData()
@@ -389,14 +407,14 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
         _currentSplit = 0;
     }
 
-    private void ReorientBrushIfDue(Texture2D brush)
+    private void ReorientBrushIfDue()
     {
         _currentRotationCall++;
         if (_currentRotationCall != _rotationCallLimit)
             return;
-        int k = Engine.Random.Range(1, _brushRotationsDict.Count + 1);
         _currentRotationCall = 0;
-        WritePixels(brush, _brushRotationsDict[k * _rotationChangeAngle]);
+        if (_brushStamps is { } stamps)
+            _currentOrientation = Engine.Random.Range(1, stamps.Count + 1) % stamps.Count;
     }
 
     private void UpdateIndicatorParametrs()
@@ -434,27 +452,4 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
 
     private InvalidOperationException NotSetUp() =>
         new($"{Label}the layer has no paint mask yet; it is set up when the level picture assigns its layers (Hub.LayersPictureAssigned).");
-
-    private static Rgba8[] ReadPixels(Texture2D texture)
-    {
-        var pixels = new Rgba8[texture.Width * texture.Height];
-        ReadOnlySpan<byte> bytes = texture.Pixels;
-        for (int i = 0; i < pixels.Length; i++)
-            pixels[i] = new Rgba8(bytes[i * 4], bytes[i * 4 + 1], bytes[i * 4 + 2], bytes[i * 4 + 3]);
-        return pixels;
-    }
-
-    private static void WritePixels(Texture2D texture, Rgba8[] pixels)
-    {
-        Span<byte> bytes = texture.Pixels;
-        for (int i = 0; i < pixels.Length; i++)
-        {
-            bytes[i * 4] = pixels[i].R;
-            bytes[i * 4 + 1] = pixels[i].G;
-            bytes[i * 4 + 2] = pixels[i].B;
-            bytes[i * 4 + 3] = pixels[i].A;
-        }
-
-        texture.MarkChanged();
-    }
 }
