@@ -36,6 +36,9 @@ public class PaintingInMainSceneTests
         var tapPanel = run.Scene.Find("Interface/Game/Root/PictureTapPanel")!;
         var joystick = run.Scene.Find("Interface/Game/Root/Joystick")!;
         Image progress = run.Scene.Find("Interface/Game/Root/Progress/Fill")!.GetComponent<Image>()!;
+        var gauges = run.Scene.Find("Interface/Game/Root/Gauges")!;
+        Image yellowGauge = run.Scene.Find("Interface/Game/Root/Gauges/Yellow/Fill")!.GetComponent<Image>()!;
+        var yellowTick = run.Scene.Find("Interface/Game/Root/Gauges/Yellow/Done")!;
         Balon yellow = PlayerBalons.Instance.ActiveColorBalons[EColorType.Yellow];
         bool reached = false, sandOver = false;
         using var a = Hub.PlayerReachedPictureZone.Subscribe(() => reached = true);
@@ -80,6 +83,7 @@ public class PaintingInMainSceneTests
             .Frames(2)
             .Assert("the aim's limits lie on the picture, just inside its edges", () => AimLimitsInside(run, canvas))
             .Assert("the tap panel has replaced the joystick", () => tapPanel.ActiveInHierarchy && !joystick.ActiveInHierarchy)
+            .Assert("a gauge shows for each of the level's colours, in a centred row", () => GaugesOfTheLevelShowCentred(run, gauges))
             .Assert("the character carries yellow sand", () => yellow.TotalSandValue > 0f, () => $"yellow holds {yellow.TotalSandValue}")
             .Do("press on the picture's centre", () =>
             {
@@ -103,6 +107,9 @@ public class PaintingInMainSceneTests
             .Assert("the yellow layer fills", () => yellowLayer.FillPercentage > startFill, () => $"fill {yellowLayer.FillPercentage} from {startFill}")
             .Assert("the yellow balloon loses sand", () => yellow.TotalSandValue < sandBefore, () => $"sand {yellow.TotalSandValue} from {sandBefore}")
             .Assert("the progress bar moves", () => progress.FillAmount > 0f)
+            .Assert("the yellow gauge fills in yellow to the layer's share", () =>
+                yellowGauge.FillAmount == yellowLayer.FillPercentage && yellowGauge.FillAmount > 0f && !yellowTick.ActiveSelf &&
+                yellowGauge.Color == global::Managers.MainGameManager.Instance.GetColorByType(EColorType.Yellow))
             .Assert("the aim circle follows the paint", () => Vec3.Distance(circle.Transform.Position, circleStart) > 0.1f,
                 () => $"circle at {circle.Transform.Position}, started at {circleStart}")
             .Do("lift the finger", () => run.Host.ReleasePointer(finger))
@@ -116,11 +123,21 @@ public class PaintingInMainSceneTests
             // Yellow is the only sand carried: once its layer is finished, its balloon is out of play and none has sand.
             .Assert("the sun is finished and the sand runs out", () => yellowLayer.IsFinished && sandOver,
                 () => $"yellow holds {yellow.TotalSandValue}, fill {yellowLayer.FillPercentage}, sand over {sandOver}")
+            .Assert("the yellow gauge is full and ticked", () => yellowGauge.FillAmount == 1f && yellowTick.ActiveInHierarchy)
             .Do("lift the finger", () => run.Host.ReleasePointer(finger))
             .Assert("the joystick is back", () => joystick.ActiveInHierarchy && !tapPanel.ActiveInHierarchy && !thrower.IsSpraying)
             .Run();
 
         Assert.Empty(capture.Errors);
+    }
+
+    private static bool GaugesOfTheLevelShowCentred(GameRun run, Stage.SceneGraph.SceneObject gauges)
+    {
+        var levelColors = global::Managers.MainGameManager.Instance.GetPictureLayersData().Select(l => l.ColorType.ToString()).ToHashSet();
+        var shown = gauges.Children.Where(g => g.ActiveSelf).ToList();
+        float offsets = shown.Sum(g => g.GetComponent<RectTransform>()!.Offset.X);
+        return shown.Select(g => g.Name).ToHashSet().SetEquals(levelColors) && MathF.Abs(offsets) < 0.01f &&
+            shown.Select(g => g.GetComponent<RectTransform>()!.Offset.X).Distinct().Count() == shown.Count;
     }
 
     private static bool AimLimitsInside(GameRun run, Stage.SceneGraph.Transform canvas)
