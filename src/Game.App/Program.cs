@@ -63,6 +63,8 @@ public static class Program
 
     private static void StartAutoplay(Scene scene, string sceneName)
     {
+        if (sceneName == "main")
+            GameApp.Autoplay.PaintingAutoplay.AddTo(scene);
         List<IAutoplay> bots = scene.FindObjectsOfType<IAutoplay>(includeInactive: true);
         if (bots.Count == 0)
             Log.Warning($"--autoplay: nothing in scene '{sceneName}' plays by itself yet.");

@@ -16,12 +16,12 @@ using UI;
 namespace GameApp.Autoplay;
 
 /// <summary>
-/// Plays the main scene's painting by itself on <c>--autoplay</c>: presses play, keeps the level's balloons
+/// Plays the main scene's painting by itself on <c>--autoplay</c> (added to the scene by <see cref="AddTo"/>): presses play, keeps the level's balloons
 /// topped up, walks the character straight to the picture zone and then sweeps the aim over each layer's
 /// unpainted pixels in rows, at a steady drag speed, the way a player paints with a finger. It logs how long each
 /// layer took from its first row to finished, and the whole picture, so brush and spray can be tuned by numbers.
 /// </summary>
-public sealed class PaintingAutoplay : Component, IAutoplay, IAuthoredCheck
+public sealed class PaintingAutoplay : Component, IAutoplay
 {
     /// <summary>Aim speed in picture widths per second: a steady, unhurried drag.</summary>
     [Authored] private float _dragSpeed = 1.5f;
@@ -29,10 +29,10 @@ public sealed class PaintingAutoplay : Component, IAutoplay, IAuthoredCheck
     /// <summary>Distance between sweep rows, in brush widths.</summary>
     [Authored] private float _rowSpacing = 0.9f;
 
-    [Authored] private Button? _playButton = null;
-    [Authored] private PictureTapPanel? _tapPanel = null;
-    [Authored] private LevelPicture? _picture = null;
-    [Authored] private Transform? _canvas = null;
+    private Button? _playButton;
+    private PictureTapPanel? _tapPanel;
+    private LevelPicture? _picture;
+    private Transform? _canvas;
 
     /// <summary>The share of a layer's open pixels at which the sweep counts it as painted, like the picture's threshold.</summary>
     private const float FinishedShare = 0.98f;
@@ -48,12 +48,28 @@ public sealed class PaintingAutoplay : Component, IAutoplay, IAuthoredCheck
 
     private enum Phase { Off, Menu, Walking, Painting, Done }
 
+    /// <summary>Adds the player to a main scene, which must hold the objects it drives.</summary>
+    /// <exception cref="InvalidOperationException">An object the player drives is missing; the message names it.</exception>
+    public static void AddTo(Scene scene)
+    {
+        var autoplay = new PaintingAutoplay
+        {
+            _playButton = Find<Button>(scene, "Interface/Menu/Root/Play"),
+            _tapPanel = Find<PictureTapPanel>(scene, "Interface/Game/Root/PictureTapPanel"),
+            _picture = Find<LevelPicture>(scene, "Picture"),
+            _canvas = Find<Transform>(scene, "Picture/Canvas"),
+        };
+        scene.Add(new SceneObject("Autoplay")).AddComponent(autoplay);
+    }
+
     public void StartAutoplay() => _phase = Phase.Menu;
 
-    public void CheckAuthored(ICollection<string> problems)
+    private static T Find<T>(Scene scene, string path) where T : class
     {
-        if (_playButton is null || _tapPanel is null || _picture is null || _canvas is null)
-            problems.Add("_playButton, _tapPanel, _picture and _canvas must all be set: the menu's play button, the picture's tap panel, the LevelPicture and its canvas");
+        SceneObject found = scene.Find(path) ?? throw new InvalidOperationException($"Autoplay:: the scene has no object '{path}' to drive.");
+        if (typeof(T) == typeof(Transform))
+            return (T)(object)found.Transform;
+        return found.GetComponent<T>() ?? throw new InvalidOperationException($"Autoplay:: '{path}' has no {typeof(T).Name}.");
     }
 
     protected override void OnCreate()
