@@ -23,11 +23,11 @@ namespace GameApp.Autoplay;
 /// </summary>
 public sealed class PaintingAutoplay : Component, IAutoplay
 {
-    /// <summary>Aim speed in picture widths per second: a steady, unhurried drag.</summary>
-    [Authored] private float _dragSpeed = 1.5f;
-
     /// <summary>Distance between sweep rows, in brush widths.</summary>
-    [Authored] private float _rowSpacing = 0.9f;
+    private const float RowSpacing = 0.9f;
+
+    /// <summary>Aim speed in picture widths per second: a steady drag, unless <c>SANDBRUSH_AUTOPLAY_DRAG_SPEED</c> sets another.</summary>
+    private float _dragSpeed = 1.5f;
 
     private Button? _playButton;
     private PictureTapPanel? _tapPanel;
@@ -59,6 +59,8 @@ public sealed class PaintingAutoplay : Component, IAutoplay
             _picture = Find<LevelPicture>(scene, "Picture"),
             _canvas = Find<Transform>(scene, "Picture/Canvas"),
         };
+        if (float.TryParse(Environment.GetEnvironmentVariable("SANDBRUSH_AUTOPLAY_DRAG_SPEED"), System.Globalization.CultureInfo.InvariantCulture, out float speed) && speed > 0f)
+            autoplay._dragSpeed = speed;
         scene.Add(new SceneObject("Autoplay")).AddComponent(autoplay);
     }
 
@@ -153,22 +155,31 @@ public sealed class PaintingAutoplay : Component, IAutoplay
     {
         if (_phase is not (Phase.Painting or Phase.Done))
             return;
-        Log.Info(FormattableString.Invariant($"Autoplay:: picture finished {Engine.Time.GameTime - _paintStart:0.0} s after the first spray."));
+        Log.Info(FormattableString.Invariant($"Autoplay:: level won {Engine.Time.GameTime - _paintStart:0.0} s after the first spray (the win delay included)."));
         _phase = Phase.Done;
     }
 
+    /// <summary>The smallest layer still to paint, so each layer's sweep is timed with little help from the others.</summary>
     private PaintedObject? NextLayer()
     {
+        PaintedObject? next = null;
+        int fewest = int.MaxValue;
         foreach (PaintedObject layer in _picture!.SceneObject.GetComponentsInChildren<PaintedObject>())
         {
-            if (layer.IsActivated && !layer.IsFinished && _startOpenPixels.TryAdd(layer, OpenPixels(layer)))
-            {
-                _layerStart = Engine.Time.GameTime;
-                return layer;
-            }
+            if (!layer.IsActivated || layer.IsFinished || _startOpenPixels.ContainsKey(layer))
+                continue;
+            int open = OpenPixels(layer);
+            if (open < fewest)
+                (next, fewest) = (layer, open);
         }
 
-        return null;
+        if (next is not null)
+        {
+            _startOpenPixels[next] = fewest;
+            _layerStart = Engine.Time.GameTime;
+        }
+
+        return next;
     }
 
     /// <summary>The share of the pixels open when the sweep of <paramref name="layer"/> began that are painted now.</summary>
@@ -200,7 +211,7 @@ public sealed class PaintingAutoplay : Component, IAutoplay
         Vec2 low = Screen(new Vec2((minX + 0.5f) / mask.Width, (minY + 0.5f) / mask.Height));
         Vec2 high = Screen(new Vec2((maxX + 0.5f) / mask.Width, (maxY + 0.5f) / mask.Height));
         float brushOnScreen = MathF.Abs(Screen(Vec2.One).X - Screen(Vec2.Zero).X) * Settings.GameSettings.BrushSize / Settings.GameSettings.ReferencePictureSize;
-        float step = MathF.Max(1f, brushOnScreen * _rowSpacing);
+        float step = MathF.Max(1f, brushOnScreen * RowSpacing);
         float top = MathF.Min(low.Y, high.Y), bottom = MathF.Max(low.Y, high.Y);
         float left = MathF.Min(low.X, high.X), right = MathF.Max(low.X, high.X);
         int rows = Math.Max(1, (int)MathF.Ceiling((bottom - top) / step) + 1);
