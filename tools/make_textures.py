@@ -3,7 +3,8 @@
 
 floor_noise.png  the floor colour #F3E3C3 with a faint grain and soft blotches, tileable
 shadow.png       a soft round shadow, dark in the middle and fading to nothing at the rim
-brush.png        a white round brush with a soft edge; the picture painter tints it per colour
+brush.png        a white round spray blob: solid in the middle, its rim broken into specks, so stamps turned
+                 to different angles leave a sprayed edge; the picture painter tints it per colour
 ring.png         a white ring with smooth edges, for round gauges (the image's colour tints it)
 aim_ring.png     the aim marker: a thin white ring edged in dark grey, clear in the middle
 tick.png         a white tick with round ends, the finished mark of a layer gauge
@@ -61,6 +62,25 @@ def soft_disc(size, rgb, peak, falloff):
     def pixel(x, y):
         d = math.hypot(x - centre, y - centre) / centre
         return rgb + (round(peak * max(0.0, min(1.0, falloff(d)))),)
+
+    return size, size, pixel
+
+
+def spray_blob(size, core, seed=7):
+    """Opaque up to `core` of the radius; beyond it, specks that thin out toward the rim."""
+    centre = (size - 1) / 2.0
+    rng = random.Random(seed)
+    cell = 3  # specks of 3 x 3 pixels
+    specks = {(cx, cy): rng.random() for cx in range(size // cell + 1) for cy in range(size // cell + 1)}
+
+    def pixel(x, y):
+        d = math.hypot(x - centre, y - centre) / centre
+        if d <= core:
+            return (255, 255, 255, 255)
+        if d >= 1.0:
+            return (255, 255, 255, 0)
+        chance = ((1.0 - d) / (1.0 - core)) ** 1.3
+        return (255, 255, 255, 255 if specks[(x // cell, y // cell)] < chance else 0)
 
     return size, size, pixel
 
@@ -231,7 +251,7 @@ def main():
     images = {
         "floor_noise.png": floor_noise(),
         "shadow.png": soft_disc(64, (40, 30, 50), 110, lambda d: 1.0 - d * d),
-        "brush.png": soft_disc(64, (255, 255, 255), 255, lambda d: (1.0 - d) * 3.0),
+        "brush.png": spray_blob(64, 0.7),
         "ring.png": ring(128, 0.62),
         "aim_ring.png": aim_ring(128, 0.84, 0.93, 0.05),
         "tick.png": tick(96, 0.12),

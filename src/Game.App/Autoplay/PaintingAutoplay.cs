@@ -24,10 +24,16 @@ namespace GameApp.Autoplay;
 public sealed class PaintingAutoplay : Component, IAutoplay
 {
     /// <summary>Distance between sweep rows, in brush widths.</summary>
-    private const float RowSpacing = 0.9f;
+    private const float RowSpacing = 0.75f;
 
     /// <summary>Aim speed in picture widths per second: a steady drag, unless <c>SANDBRUSH_AUTOPLAY_DRAG_SPEED</c> sets another.</summary>
     private float _dragSpeed = 1.5f;
+
+    /// <summary>
+    /// Seconds of sweeping after which the aim holds still with the finger down, spraying one spot
+    /// (<c>SANDBRUSH_AUTOPLAY_SWEEP_SECONDS</c>, for screenshots of a picture half painted); unlimited by default.
+    /// </summary>
+    private float _sweepSeconds = float.PositiveInfinity;
 
     private Button? _playButton;
     private PictureTapPanel? _tapPanel;
@@ -59,12 +65,18 @@ public sealed class PaintingAutoplay : Component, IAutoplay
             _picture = Find<LevelPicture>(scene, "Picture"),
             _canvas = Find<Transform>(scene, "Picture/Canvas"),
         };
-        if (float.TryParse(Environment.GetEnvironmentVariable("SANDBRUSH_AUTOPLAY_DRAG_SPEED"), System.Globalization.CultureInfo.InvariantCulture, out float speed) && speed > 0f)
+        if (PositiveSetting("SANDBRUSH_AUTOPLAY_DRAG_SPEED") is { } speed)
             autoplay._dragSpeed = speed;
+        if (PositiveSetting("SANDBRUSH_AUTOPLAY_SWEEP_SECONDS") is { } seconds)
+            autoplay._sweepSeconds = seconds;
         scene.Add(new SceneObject("Autoplay")).AddComponent(autoplay);
     }
 
     public void StartAutoplay() => _phase = Phase.Menu;
+
+    private static float? PositiveSetting(string variable) =>
+        float.TryParse(Environment.GetEnvironmentVariable(variable), System.Globalization.NumberStyles.Float,
+            System.Globalization.CultureInfo.InvariantCulture, out float value) && value > 0f ? value : null;
 
     private static T Find<T>(Scene scene, string path) where T : class
     {
@@ -122,6 +134,8 @@ public sealed class PaintingAutoplay : Component, IAutoplay
     private void Paint()
     {
         TopUpBalloons();
+        if (Engine.Time.GameTime - _paintStart > _sweepSeconds)
+            return;
         if (!_tapPanel!.HasBorders)
         {
             DragBy(new Vec2(1f, 0f)); // nudges until the camera rests and the aim takes its limits

@@ -103,7 +103,8 @@ public class PaintingInMainSceneTests
                 DragBy(new Vec2(1f, 0f));
             })
             .Do("paint over part of the sun", () => PaintTheSun(frames: 40))
-            .Frames(10)
+            .Frames(60) // holding still: every grain in the air has been sprayed at the same point
+            .Assert("the spray's grains end on the painted point", () => GrainsEndOn(spray, AimedPoint(canvas)), () => $"aimed at {AimedPoint(canvas)}")
             .Assert("the yellow layer fills", () => yellowLayer.FillPercentage > startFill, () => $"fill {yellowLayer.FillPercentage} from {startFill}")
             .Assert("the yellow balloon loses sand", () => yellow.TotalSandValue < sandBefore, () => $"sand {yellow.TotalSandValue} from {sandBefore}")
             .Assert("the progress bar moves", () => progress.FillAmount > 0f)
@@ -129,6 +130,28 @@ public class PaintingInMainSceneTests
             .Run();
 
         Assert.Empty(capture.Errors);
+    }
+
+    /// <summary>Where the aim ray meets the canvas plane.</summary>
+    private static Vec3 AimedPoint(Stage.SceneGraph.Transform canvas)
+    {
+        var ray = PictureTapPanel.GetAimPointRay();
+        float t = (canvas.Position.Z - ray.Origin.Z) / ray.Direction.Z;
+        return ray.Origin + ray.Direction * t;
+    }
+
+    private static bool GrainsEndOn(Stage.Particles.ParticleSystem spray, Vec3 point)
+    {
+        if (spray.ParticleCount == 0)
+            return false;
+        foreach (var grain in spray.Particles)
+        {
+            Vec3 end = spray.WorldPosition(grain) + spray.WorldVelocity(grain) * (grain.Lifetime - grain.Age);
+            if (Vec3.Distance(end, point) > 0.3f)
+                return false;
+        }
+
+        return true;
     }
 
     private static bool GaugesOfTheLevelShowCentred(GameRun run, Stage.SceneGraph.SceneObject gauges)
