@@ -104,12 +104,12 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
     public RenderTexture? DrawRenderTexture => _drawRT;
 
     /// <summary>
-    /// Where newly painted pixels are charged: the balloon rack unless a test puts a recorder in its place.
+    /// Where newly painted pixels are charged: the balloon rack (if the scene has one) unless a test puts a recorder in its place.
     /// Called with the layer's colour and the change in filled pixels of one sampled part, only when it is not 0,
     /// counted in pixels of a reference-size picture (a pixel of a bigger picture costs less).
     /// </summary>
     internal Action<EColorType, float> ChargeSand { get; set; } = static (colorType, changedPixels) =>
-        PlayerBalons.Instance.DecreaseSandBalon(colorType, changedPixels);
+        PlayerBalons.Instance?.DecreaseSandBalon(colorType, changedPixels); // a test scene may paint without a rack
 
     private string Label => $"{nameof(PaintedObject)}:: ({SceneObject.Name}) ";
 
