@@ -105,8 +105,10 @@ public sealed class LevelPicture : Component, IUpdatable, IFixedUpdatable, IAuth
         _delayTimeToWinGameBalance = _delayTimeToWinGame;
         if (_completedImage is not null)
         {
-            _completedImage.Sprite = MainGameManager.Instance.GetFinishPicture();
+            Sprite finished = MainGameManager.Instance.GetFinishPicture();
+            _completedImage.Sprite = finished;
             _completedImage.Enabled = true;
+            _levelPictures.Add(finished.Texture);
         }
 
         this.StartUpdate();

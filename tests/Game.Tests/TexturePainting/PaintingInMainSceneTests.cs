@@ -163,6 +163,32 @@ public class PaintingInMainSceneTests
             shown.Select(g => g.GetComponent<RectTransform>()!.Offset.X).Distinct().Count() == shown.Count;
     }
 
+    [Fact]
+    public void The_first_level_decodes_only_its_own_masks_and_lets_them_go_once_copied()
+    {
+        using var run = new GameRun(GameRun.NewDataDir());
+        run.Host.RunFrames(2);
+        var levels = Stage.Testing.Authored.Get<global::Data.Levels.LevelsListData>(run.Scene.FindObjectOfType<global::Managers.LevelLoader>()!, "_levelsData");
+
+        var decoded = new List<string>();
+        for (int index = 0; index < levels.GetListSize(); index++)
+        {
+            foreach (var layer in levels.GetLevelDataByIndex(index).PictureLayersData)
+            {
+                foreach (Texture2D picture in new[] { layer.AlfaPicture, layer.DefaultPicture })
+                {
+                    if (picture.IsLoaded)
+                        decoded.Add(picture.SourcePath!);
+                }
+            }
+        }
+
+        Assert.Empty(decoded); // headless nothing draws the pictures; the masks were copied and unloaded
+        var masks = run.Scene.FindObjectsOfType<PaintedObject>().Where(l => l.IsActivated).ToList();
+        Assert.NotEmpty(masks);
+        Assert.All(masks, l => Assert.True(l.PaintablePixels > 0));
+    }
+
     private static bool AimLimitsInside(GameRun run, Stage.SceneGraph.Transform canvas)
     {
         Vec3 low = canvas.TransformPoint(new Vec3(-0.5f, -0.5f, 0f)), high = canvas.TransformPoint(new Vec3(0.5f, 0.5f, 0f));
