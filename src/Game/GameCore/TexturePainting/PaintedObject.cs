@@ -339,7 +339,10 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
 
     private void SetUpRendererData()
     {
-        int width = _drawTexture?.Width ?? _textureRes, height = _drawTexture?.Height ?? _textureRes;
+        // Only a layer the level uses starts from its alpha picture; any other stays blank (a picture it still
+        // holds belongs to another level).
+        Texture2D? alpha = _isActivated ? _drawTexture : null;
+        int width = alpha?.Width ?? _textureRes, height = alpha?.Height ?? _textureRes;
         _matBlock ??= new PropertyBlock();
         // The previous level's mask pair is reused when the size agrees, so a level start allocates no new masks.
         if (_drawRT is null || _drawRT.Width != width || _drawRT.Height != height)
@@ -350,10 +353,10 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
 
         _matBlock.SetTexture(ShaderConst.FoamTexture, _gs!.WhiteTexture);
         _matBlock.SetTexture(ShaderConst.BlendTexture, _drawRT);
-        if (_drawTexture is not null)
+        if (alpha is not null)
         {
-            CopyInitialMask(_drawTexture, _drawRT);
-            _drawTexture.Unload(); // the mask now holds all the layer needs of it
+            CopyInitialMask(alpha, _drawRT);
+            alpha.Unload(); // the mask now holds all the layer needs of it
         }
         else
         {
@@ -439,6 +442,7 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
     private void OnCleanup()
     {
         EndStroke();
+        _drawTexture = null; // the next level hands its own alpha picture to the layers it uses
         _totalPixels = 0;
         _fillPercentage = _tempPercentage = _startFillPercentage = _lastFillPercentage = 0f;
         _currentSplit = 0;
