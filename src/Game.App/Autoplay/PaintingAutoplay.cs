@@ -12,6 +12,7 @@ using RuntimeSettings;
 using Stage.Reactive;
 using Stage.UI;
 using UI;
+using static Data.Colors.ColorsList;
 
 namespace GameApp.Autoplay;
 
@@ -91,6 +92,7 @@ public sealed class PaintingAutoplay : Component, IAutoplay
         Hub.PlayerReachedPictureZone.Subscribe(() => _reachedZone = true).AddTo(this);
         Hub.Cleanup.Subscribe(() => _reachedZone = false).AddTo(this);
         Hub.LevelComplete.Subscribe(OnLevelComplete).AddTo(this);
+        Hub.ColorFinished.Subscribe(OnColorFinished).AddTo(this);
     }
 
     protected override void OnFrame()
@@ -163,6 +165,12 @@ public sealed class PaintingAutoplay : Component, IAutoplay
         }
 
         DragTowards(_waypoints[_waypoint]);
+    }
+
+    private void OnColorFinished(EColorType color)
+    {
+        if (_phase == Phase.Painting)
+            Log.Info(FormattableString.Invariant($"Autoplay:: the {color} layer finished {Engine.Time.GameTime - _paintStart:0.0} s after the first spray."));
     }
 
     private void OnLevelComplete()
