@@ -24,11 +24,11 @@ namespace GameCore.TexturePainting;
 /// <remarks>
 /// The fill is the share of the layer's paintable pixels that has been painted: those the alpha picture leaves
 /// empty at the start. A new layer reads 0 however small its shape, a fully painted one 1.
-/// </remarks>
-/// <remarks>
+/// <para>
 /// Lifecycle: set up once per level on <see cref="Hub.LayersPictureAssigned"/>; sampling runs from
 /// <see cref="Hub.PlayerReachedPictureZone"/> until <see cref="Hub.PlayerSandOver"/>; <see cref="Hub.Cleanup"/>
 /// resets everything for the next level.
+/// </para>
 /// </remarks>
 public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuthoredCheck
 {
@@ -46,6 +46,7 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
     [Authored] private LayerFilledIndicator? _circleIndicator;
     [Authored] private Renderer? _renderer;
     [Authored] private Texture2D? _drawTexture;
+
     /// <summary>The mask's side when the level gives no alpha picture; otherwise the mask takes the picture's size.</summary>
     [Authored] private int _textureRes = 1024;
 
@@ -91,6 +92,7 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
     public bool IsFinished => _isFinished;
     public bool IsActivated => _isActivated;
     public float TempPercentage => _tempPercentage;
+
     /// <summary>Share of the paintable pixels painted so far, 0..1, as the last whole sampling cycle found it.</summary>
     public float FillPercentage => _fillPercentage;
 
@@ -104,8 +106,8 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
     public RenderTexture? DrawRenderTexture => _drawRT;
 
     /// <summary>
-    /// Where newly painted pixels are charged: the balloon rack (if the scene has one) unless a test puts a recorder in its place.
-    /// Called with the layer's colour and the change in filled pixels of one sampled part, only when it is not 0,
+    /// Where newly painted pixels are charged: the balloon rack (if the scene has one) unless a test puts a
+    /// recorder in its place. Called with the layer's colour and the change in filled pixels of one sampled part, only when it is not 0,
     /// counted in pixels of a reference-size picture (a pixel of a bigger picture costs less).
     /// </summary>
     internal Action<EColorType, float> ChargeSand { get; set; } = static (colorType, changedPixels) =>
@@ -234,7 +236,7 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
         _totalFilled = part.Length - part.Count((byte)0);
 
         int recorded = _splitsFilledPixels[_currentSplit];
-        // No change costs nothing; skipping it also lets the start fill be measured before any balloon exists.
+        // A part whose count did not move costs nothing and needs no balloon.
         if (_totalFilled != recorded)
             ChargeSand(_colorType, (_totalFilled - recorded) * _chargePerPixel);
         _splitsFilledPixels[_currentSplit] = _totalFilled;
