@@ -3,13 +3,13 @@ using GameCore;
 using GameCore.Map;
 using GameCore.Player;
 using GameCore.TexturePainting;
+using RuntimeSettings;
 using Stage.Content;
 using Stage.Maths;
 using Stage.Platform;
+using Stage.Reactive;
 using Stage.Rendering;
 using Stage.SceneGraph;
-using RuntimeSettings;
-using Stage.Reactive;
 using Stage.UI;
 using UI;
 using static Data.Colors.ColorsList;
@@ -17,10 +17,10 @@ using static Data.Colors.ColorsList;
 namespace GameApp.Autoplay;
 
 /// <summary>
-/// Plays the main scene's painting by itself on <c>--autoplay</c> (added to the scene by <see cref="AddTo"/>): presses play, keeps the level's balloons
-/// topped up, walks the character straight to the picture zone and then sweeps the aim over each layer's
-/// unpainted pixels in rows, at a steady drag speed, the way a player paints with a finger. It logs how long each
-/// layer took from its first row to finished, and the whole picture, so brush and spray can be tuned by numbers.
+/// Plays the main scene's painting by itself on <c>--autoplay</c> (added to the scene by <see cref="AddTo"/>):
+/// presses play, keeps the level's balloons topped up, walks the character straight to the picture zone, then
+/// sweeps the aim over each layer's unpainted pixels in rows at a steady drag speed, the way a player paints with
+/// a finger. It logs how long each layer and the level took, so brush and spray can be tuned by numbers.
 /// </summary>
 public sealed class PaintingAutoplay : Component, IAutoplay
 {

@@ -1,8 +1,8 @@
 using Data;
 using Stage.Maths;
 using Stage.Platform;
-using Stage.Rendering;
 using Stage.Reactive;
+using Stage.Rendering;
 using static Data.Colors.ColorsList;
 
 namespace Game.Tests.TexturePainting;
