@@ -89,7 +89,8 @@ public sealed class LevelPicture : Component, IUpdatable, IFixedUpdatable, IAuth
             _totalFillPercentage += layer.FillPercentage;
         }
 
-        _averageFillPercentage = _totalFillPercentage / _activatedPicturesCount;
+        // A level whose every layer was refused has nothing left to paint; it must still be winnable.
+        _averageFillPercentage = _activatedPicturesCount == 0 ? 1f : _totalFillPercentage / _activatedPicturesCount;
         Hub.LevelProgressChanged.OnNext(_averageFillPercentage);
         if (_averageFillPercentage >= _averageFillPercentageToWinGame)
         {

@@ -101,4 +101,15 @@ public sealed class LevelPictureTests
         Assert.True(picture.Blue.IsActivated);
         Assert.Equal(1, picture.Picture.ActivatedPicturesCount);
     }
+
+    [Fact]
+    public void A_level_whose_only_layer_is_refused_can_still_be_won()
+    {
+        var full = new Texture2D(PictureFixture.Res, PictureFixture.Res, name: "full mask");
+        full.Fill(new Rgba8(255, 255, 255, 255));
+        using LogCapture log = Log.Capture();
+        using var picture = new PictureFixture(redStartMask: full, levelColors: [EColorType.Red]);
+
+        Assert.True(picture.Picture.IsPictureFinished());
+    }
 }
