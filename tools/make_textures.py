@@ -3,8 +3,11 @@
 
 floor_noise.png  the floor colour #F3E3C3 with a faint grain and soft blotches, tileable
 shadow.png       a soft round shadow, dark in the middle and fading to nothing at the rim
-brush.png        a white round brush with a soft edge; the picture painter tints it per colour
+brush.png        a white round spray blob: solid in the middle, its rim broken into specks, so stamps turned
+                 to different angles leave a sprayed edge; the picture painter tints it per colour
 ring.png         a white ring with smooth edges, for round gauges (the image's colour tints it)
+aim_ring.png     the aim marker: a thin white ring edged in dark grey, clear in the middle
+tick.png         a white tick with round ends, the finished mark of a layer gauge
 white.png        plain opaque white, the blank that painted layers start from
 ui/*.png         interface art: the skill buttons' panels, price plates, preview icons and coins,
                  each with a grey disabled twin (ui/*_disabled.png); the pointing hand of the hints
@@ -63,6 +66,25 @@ def soft_disc(size, rgb, peak, falloff):
     return size, size, pixel
 
 
+def spray_blob(size, core, seed=7):
+    """Opaque up to `core` of the radius; beyond it, specks that thin out toward the rim."""
+    centre = (size - 1) / 2.0
+    rng = random.Random(seed)
+    cell = 3  # specks of 3 x 3 pixels
+    specks = {(cx, cy): rng.random() for cx in range(size // cell + 1) for cy in range(size // cell + 1)}
+
+    def pixel(x, y):
+        d = math.hypot(x - centre, y - centre) / centre
+        if d <= core:
+            return (255, 255, 255, 255)
+        if d >= 1.0:
+            return (255, 255, 255, 0)
+        chance = ((1.0 - d) / (1.0 - core)) ** 1.3
+        return (255, 255, 255, 255 if specks[(x // cell, y // cell)] < chance else 0)
+
+    return size, size, pixel
+
+
 def ring(size, inner):
     centre = (size - 1) / 2.0
     edge = 1.0 / centre  # one pixel, in units of the radius
@@ -77,6 +99,44 @@ def ring(size, inner):
 
 def clamp01(v):
     return max(0.0, min(1.0, v))
+
+
+def aim_ring(size, band_inner, band_outer, rim):
+    """A white band between two radii (fractions of the radius) with a dark rim on both sides."""
+    centre = (size - 1) / 2.0
+    edge = 1.0 / centre
+
+    def band(d, inner, outer):
+        return clamp01(min((d - inner) / edge + 0.5, (outer - d) / edge + 0.5))
+
+    def pixel(x, y):
+        d = math.hypot(x - centre, y - centre) / centre
+        white = band(d, band_inner, band_outer)
+        dark = band(d, band_inner - rim, band_outer + rim)
+        alpha = max(white, dark * 0.8)
+        shade = white / alpha if alpha > 0 else 0.0
+        rgb = tuple(round(58 + (255 - 58) * shade) if i < 2 else round(74 + (255 - 74) * shade) for i in range(3))
+        return rgb + (round(255 * alpha),)
+
+    return size, size, pixel
+
+
+def segment_distance(px, py, ax, ay, bx, by):
+    dx, dy = bx - ax, by - ay
+    t = clamp01(((px - ax) * dx + (py - ay) * dy) / (dx * dx + dy * dy))
+    return math.hypot(px - ax - t * dx, py - ay - t * dy)
+
+
+def tick(size, width):
+    """Two strokes with round ends, the short one down-right into the long one up-right."""
+    a, b, c = (0.24 * size, 0.52 * size), (0.42 * size, 0.70 * size), (0.76 * size, 0.32 * size)
+
+    def pixel(x, y):
+        px, py = x + 0.5, y + 0.5
+        d = min(segment_distance(px, py, *a, *b), segment_distance(px, py, *b, *c)) - width * size / 2
+        return (255, 255, 255, round(255 * clamp01(0.5 - d)))
+
+    return size, size, pixel
 
 
 def rounded_box_distance(x, y, width, height, radius):
@@ -224,8 +284,10 @@ def main():
     images = {
         "floor_noise.png": floor_noise(),
         "shadow.png": soft_disc(64, (40, 30, 50), 110, lambda d: 1.0 - d * d),
-        "brush.png": soft_disc(64, (255, 255, 255), 255, lambda d: (1.0 - d) * 3.0),
+        "brush.png": spray_blob(64, 0.7),
         "ring.png": ring(128, 0.62),
+        "aim_ring.png": aim_ring(128, 0.84, 0.93, 0.05),
+        "tick.png": tick(96, 0.12),
         "white.png": (4, 4, lambda x, y: (255, 255, 255, 255)),
     }
     for name, (width, height, pixel) in images.items():

@@ -92,6 +92,8 @@ public static class Program
 
     private static void StartAutoplay(Scene scene, string sceneName)
     {
+        if (sceneName == "main")
+            GameApp.Autoplay.PaintingAutoplay.AddTo(scene);
         List<IAutoplay> bots = scene.FindObjectsOfType<IAutoplay>(includeInactive: true);
         if (bots.Count == 0 && Autoplay.MenuAutoplay.AddTo(scene) is { } menuBot)
             bots.Add(menuBot);

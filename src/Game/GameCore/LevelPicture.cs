@@ -7,6 +7,7 @@ using Managers;
 using Stage.Content;
 using Stage.Maths;
 using Stage.Particles;
+using Stage.Platform;
 using Stage.Reactive;
 using Stage.Rendering;
 using Stage.SceneGraph;
@@ -39,6 +40,9 @@ public sealed class LevelPicture : Component, IUpdatable, IFixedUpdatable, IAuth
     private readonly float _timeToDeactivateLamberCamera = 0.5f;
     private float _timeToDeactivateLamberCameraBalance;
 
+    /// <summary>The current level's layer pictures, whose pixels are let go when the level is cleaned up.</summary>
+    private readonly List<Texture2D> _levelPictures = [];
+
     /// <summary>The picture created last.</summary>
     public static LevelPicture? Instance { get; private set; }
 
@@ -53,21 +57,20 @@ public sealed class LevelPicture : Component, IUpdatable, IFixedUpdatable, IAuth
             problems.Add("_paintedCanvases holds an empty entry");
     }
 
-    /// <summary>Stamps the brush once at <paramref name="point"/> on the layer of each balloon's colour, in list order.</summary>
+    /// <summary>
+    /// Carries the spray stroke on to <paramref name="point"/> on the layer of each balloon's colour, in list
+    /// order (<see cref="PaintedObject.PaintStrokeTo"/>).
+    /// </summary>
+    /// <exception cref="KeyNotFoundException">The picture has no layer of a balloon's colour.</exception>
     public void PaintOnLayers(List<Balon> balons, Vec2 point)
     {
         foreach (Balon balon in balons)
-            ClearWhiteTexture(balon.ColorType, point);
+            Layer(balon.ColorType).PaintStrokeTo(point);
     }
 
     /// <summary>Stamps the brush once at <paramref name="point"/> (texture coordinates) on the layer of <paramref name="colorType"/>.</summary>
     /// <exception cref="KeyNotFoundException">The picture has no layer of that colour.</exception>
-    public void ClearWhiteTexture(EColorType colorType, Vec2 point)
-    {
-        if (!_paintedCanvasesDict.TryGetValue(colorType, out PaintedObject? layer))
-            throw new KeyNotFoundException($"{Label}has no layer of colour {colorType}.");
-        layer.PaintToTexture(point);
-    }
+    public void ClearWhiteTexture(EColorType colorType, Vec2 point) => Layer(colorType).PaintToTexture(point);
 
     /// <summary>
     /// The win check, once per frame while the player sprays: finishes each activated layer whose own fill has
@@ -86,7 +89,8 @@ public sealed class LevelPicture : Component, IUpdatable, IFixedUpdatable, IAuth
             _totalFillPercentage += layer.FillPercentage;
         }
 
-        _averageFillPercentage = _totalFillPercentage / _activatedPicturesCount;
+        // A level whose every layer was refused has nothing left to paint; it must still be winnable.
+        _averageFillPercentage = _activatedPicturesCount == 0 ? 1f : _totalFillPercentage / _activatedPicturesCount;
         Hub.LevelProgressChanged.OnNext(_averageFillPercentage);
         if (_averageFillPercentage >= _averageFillPercentageToWinGame)
         {
@@ -102,14 +106,20 @@ public sealed class LevelPicture : Component, IUpdatable, IFixedUpdatable, IAuth
         _delayTimeToWinGameBalance = _delayTimeToWinGame;
         if (_completedImage is not null)
         {
-            _completedImage.Sprite = MainGameManager.Instance.GetFinishPicture();
+            Sprite finished = MainGameManager.Instance.GetFinishPicture();
+            _completedImage.Sprite = finished;
             _completedImage.Enabled = true;
+            _levelPictures.Add(finished.Texture);
         }
 
         this.StartUpdate();
     }
 
-    /// <summary>Activates and dresses the layers of the current level's colours, then announces <see cref="Hub.LayersPictureAssigned"/>.</summary>
+    /// <summary>
+    /// Activates and dresses the layers of the current level's colours, then announces <see cref="Hub.LayersPictureAssigned"/>.
+    /// A layer whose alpha picture leaves (almost) nothing to paint is refused with an error naming the picture
+    /// and stays off, so the level can still be won without it.
+    /// </summary>
     public void AssignLayerPictures()
     {
         _activatedPicturesCount = 0;
@@ -120,7 +130,14 @@ public sealed class LevelPicture : Component, IUpdatable, IFixedUpdatable, IAuth
             {
                 if (data.ColorType != colorType)
                     continue;
+                if (data.AlfaPicture is not null && PaintableArea.Problem(data.AlfaPicture) is { } problem)
+                {
+                    Log.Error($"{Label}{problem}; the {colorType} layer is left out of this level.");
+                    continue;
+                }
+
                 LayerMaterial(colorType).MainTexture = data.DefaultPicture;
+                _levelPictures.Add(data.DefaultPicture);
                 layer.SetAlphaTexture(data.AlfaPicture);
                 layer.Activate();
                 _activatedPicturesCount++;
@@ -199,6 +216,11 @@ public sealed class LevelPicture : Component, IUpdatable, IFixedUpdatable, IAuth
             Instance = null;
     }
 
+    private PaintedObject Layer(EColorType colorType) =>
+        _paintedCanvasesDict.TryGetValue(colorType, out PaintedObject? layer)
+            ? layer
+            : throw new KeyNotFoundException($"{Label}has no layer of colour {colorType}.");
+
     private string Label => $"{nameof(LevelPicture)}:: ({SceneObject.Name}) ";
 
     /// <summary>The layer renderer's own material (cloned at creation, so a level's picture never lands in a shared material document).</summary>
@@ -220,6 +242,9 @@ public sealed class LevelPicture : Component, IUpdatable, IFixedUpdatable, IAuth
     private void OnCleanup()
     {
         OffCanvases();
+        foreach (Texture2D picture in _levelPictures)
+            picture?.Unload();
+        _levelPictures.Clear();
         _lambertCamera?.SetActive(true);
         if (_completedImage is not null)
             _completedImage.Enabled = false;

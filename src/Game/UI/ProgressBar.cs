@@ -7,15 +7,13 @@ using Stage.UI;
 namespace UI;
 
 /// <summary>
-/// The level's painting progress. The first non-zero progress of a level (what the picture already shows
-/// before any painting) becomes the empty bar; a progress of 1 is the full bar. A cleanup empties the bar and
-/// forgets that zero point.
+/// The level's painting progress: the picture's average layer fill, which starts at 0 (each layer counts only
+/// the pixels it has to paint), so the very first paint moves the bar; a progress of 1 is the full bar. A cleanup
+/// empties the bar.
 /// </summary>
 public sealed class ProgressBar : Behaviour, IAuthoredCheck
 {
     [Authored] private Image? _bar;
-
-    private float _firstFillValue;
 
     public void CheckAuthored(ICollection<string> problems)
     {
@@ -23,22 +21,12 @@ public sealed class ProgressBar : Behaviour, IAuthoredCheck
             problems.Add("_bar is not set; point it at the Image whose fill shows the progress");
     }
 
-    /// <summary>Shows the picture's average fill <paramref name="percents"/> (0..1) against the level's zero point.</summary>
-    public void UpdateBar(float percents)
-    {
-        if (_firstFillValue != 0f)
-            _bar!.FillAmount = (percents - _firstFillValue) / (1f - _firstFillValue);
-        else
-            _firstFillValue = percents;
-    }
+    /// <summary>Shows the picture's average fill <paramref name="percents"/> (0..1).</summary>
+    public void UpdateBar(float percents) => _bar!.FillAmount = percents;
 
     protected override void OnCreate()
     {
-        Hub.Cleanup.Subscribe(() =>
-        {
-            _firstFillValue = 0f;
-            _bar!.FillAmount = 0f;
-        }).AddTo(this);
+        Hub.Cleanup.Subscribe(() => _bar!.FillAmount = 0f).AddTo(this);
         Hub.LevelProgressChanged.Subscribe(UpdateBar).AddTo(this);
     }
 }

@@ -8,12 +8,19 @@ namespace Stage.Raylib.Rendering;
 /// <summary>
 /// Keeps a GPU copy of every <see cref="StageTexture2D"/> drawn. A texture is uploaded whole the first time and
 /// afterwards only its changed rectangle, when its version has moved on. Stage's row 0 is the bottom row and
-/// OpenGL's first row is texture coordinate t = 0, so rows go up in the order they are stored.
+/// OpenGL's first row is texture coordinate t = 0, so rows go up in the order they are stored. A texture whose
+/// pixels were unloaded (a finished level's picture) loses its GPU copy too once it has not been drawn for
+/// <see cref="UnusedFramesBeforeRelease"/> frames; drawing it again uploads it anew.
 /// </summary>
 public sealed unsafe class GpuTextureCache : IDisposable
 {
+    /// <summary>Frames an unloaded texture stays on the GPU after it was last drawn.</summary>
+    public const int UnusedFramesBeforeRelease = 120;
+
     private readonly Dictionary<StageTexture2D, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<StageTexture2D> _stale = [];
     private byte[] _staging = new byte[4096];
+    private int _frame;
 
     /// <summary>raylib's 1 × 1 white texture, for materials without one.</summary>
     public GpuTexture White => new(new Raylib_cs.Texture2D
@@ -42,6 +49,7 @@ public sealed unsafe class GpuTextureCache : IDisposable
             UploadChanged(source, entry);
         }
 
+        entry.LastUsedFrame = _frame;
         return new GpuTexture(entry.Texture, source.Format == TextureFormat.Alpha8);
     }
 
@@ -50,6 +58,23 @@ public sealed unsafe class GpuTextureCache : IDisposable
     {
         if (_entries.Remove(texture, out Entry? entry))
             RL.UnloadTexture(entry.Texture);
+    }
+
+    /// <summary>Ends a drawn frame; now and then frees the GPU copies of unloaded textures that are no longer drawn.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % UnusedFramesBeforeRelease != 0)
+            return;
+        foreach ((StageTexture2D texture, Entry entry) in _entries)
+        {
+            if (!texture.IsLoaded && _frame - entry.LastUsedFrame > UnusedFramesBeforeRelease)
+                _stale.Add(texture);
+        }
+
+        foreach (StageTexture2D texture in _stale)
+            Release(texture);
+        _stale.Clear();
     }
 
     public void Dispose()
@@ -103,5 +128,6 @@ public sealed unsafe class GpuTextureCache : IDisposable
     {
         public Raylib_cs.Texture2D Texture { get; } = texture;
         public int Version { get; set; } = version;
+        public int LastUsedFrame { get; set; }
     }
 }

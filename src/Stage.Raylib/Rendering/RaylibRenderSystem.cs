@@ -57,6 +57,7 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
         }
 
         RL.EndDrawing();
+        _textures.EndFrame();
     }
 
     /// <summary>Draws the scene as it stands into the back buffer and writes it, without running a frame.</summary>

@@ -10,7 +10,10 @@ public sealed partial class ContentLibrary
     private readonly Dictionary<string, Material> _materials = new(StringComparer.Ordinal);
     private readonly Dictionary<PrimitiveType, Mesh> _primitives = [];
 
-    /// <summary>An image file (PNG) as a texture, shared by every caller.</summary>
+    /// <summary>
+    /// An image file (PNG) as a texture, shared by every caller. Only its header is read here; the pixels are
+    /// decoded when first used and may be unloaded again (<see cref="Texture2D.Unload"/>).
+    /// </summary>
     public Texture2D LoadTexture(string path) => LoadTexture(path, referrer: null);
 
     /// <summary>A sprite of a whole image file, shared by every caller.</summary>
@@ -37,7 +40,7 @@ public sealed partial class ContentLibrary
             throw Missing(key, referrer, $"no image file '{key}'");
         try
         {
-            Texture2D texture = Texture2D.Load(file);
+            Texture2D texture = Texture2D.FromFile(file, Display(key));
             _textures[key] = texture;
             return texture;
         }

@@ -8,9 +8,14 @@ namespace Stage.Rendering;
 /// coordinate (0, 0) is the bottom-left pixel. Writes record a changed rectangle, which the window backend
 /// uploads and then clears.
 /// </summary>
+/// <remarks>
+/// A texture made by <see cref="FromFile"/> knows its size from the file's header and decodes its pixels the
+/// first time they are read; <see cref="Unload"/> lets them go again (the next read decodes anew), so images
+/// that are only needed now and then (a level's pictures) cost memory only while they are in use.
+/// </remarks>
 public class Texture2D : Texture
 {
-    private readonly byte[] _pixels;
+    private byte[]? _pixels;
     private PixelRect _changed;
 
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.Rgba32, string name = "Texture")
@@ -25,13 +30,33 @@ public class Texture2D : Texture
         _changed = new PixelRect(0, 0, width, height);
     }
 
+    private Texture2D(int width, int height, string sourcePath, string name)
+    {
+        TextureWidth = width;
+        TextureHeight = height;
+        Format = TextureFormat.Rgba32;
+        Name = name;
+        SourcePath = sourcePath;
+        _changed = new PixelRect(0, 0, width, height);
+    }
+
     public override int Width => TextureWidth;
     public override int Height => TextureHeight;
     public TextureFormat Format { get; }
     public int BytesPerPixel => Format == TextureFormat.Rgba32 ? 4 : 1;
 
-    /// <summary>The raw pixel bytes, rows bottom to top. Call <see cref="MarkChanged"/> after writing them directly.</summary>
-    public Span<byte> Pixels => _pixels;
+    /// <summary>The image file the pixels come from, for textures made by <see cref="FromFile"/>; otherwise null.</summary>
+    public string? SourcePath { get; init; }
+
+    /// <summary>Whether the pixels are in memory (always, unless the texture was made by <see cref="FromFile"/> and is not decoded yet or unloaded).</summary>
+    public bool IsLoaded => _pixels is not null;
+
+    /// <summary>
+    /// The raw pixel bytes, rows bottom to top, decoded from the source file on first use. Call
+    /// <see cref="MarkChanged"/> after writing them directly.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The source file can no longer be decoded; the message names it.</exception>
+    public Span<byte> Pixels => PixelArray;
 
     /// <summary>The area written since the backend last uploaded this texture.</summary>
     public PixelRect ChangedRect => _changed;
@@ -41,6 +66,8 @@ public class Texture2D : Texture
 
     private int TextureWidth { get; }
     private int TextureHeight { get; }
+    private string? FilePath { get; init; }
+    private byte[] PixelArray => _pixels ??= DecodeSource();
 
     /// <summary>Decodes a PNG (or another common format) file into a four-channel texture.</summary>
     /// <exception cref="InvalidDataException">The file is not an image this decoder reads; the message names the file.</exception>
@@ -57,6 +84,41 @@ public class Texture2D : Texture
         }
     }
 
+    /// <summary>
+    /// A four-channel texture of the image file at <paramref name="path"/> whose pixels are decoded when first
+    /// read. Only the file's header is read now, for the size.
+    /// </summary>
+    /// <exception cref="InvalidDataException">The file is not an image this decoder reads; the message names the file.</exception>
+    public static Texture2D FromFile(string path, string? sourcePath = null)
+    {
+        ImageInfo? info;
+        using (FileStream stream = File.OpenRead(path))
+        {
+            try
+            {
+                info = ImageInfo.FromStream(stream);
+            }
+            catch (Exception ex) when (ex is not IOException)
+            {
+                throw new InvalidDataException($"{path}: not a readable image ({ex.Message}).", ex);
+            }
+        }
+
+        if (info is not { Width: > 0, Height: > 0 } header)
+            throw new InvalidDataException($"{path}: not a readable image (no image header found).");
+        return new Texture2D(header.Width, header.Height, sourcePath ?? path, Path.GetFileNameWithoutExtension(path)) { FilePath = path };
+    }
+
+    /// <summary>
+    /// Drops the decoded pixels of a texture made by <see cref="FromFile"/>; the next read decodes the file again.
+    /// Unsaved writes to its pixels are lost. Textures without a file keep their pixels.
+    /// </summary>
+    public void Unload()
+    {
+        if (FilePath is not null)
+            _pixels = null;
+    }
+
     public static Texture2D FromEncoded(ReadOnlySpan<byte> encoded, string name = "Texture")
     {
         ImageResult image = ImageResult.FromMemory(encoded.ToArray(), ColorComponents.RedGreenBlueAlpha);
@@ -65,7 +127,7 @@ public class Texture2D : Texture
         for (int row = 0; row < image.Height; row++)
         {
             // Image files store the top row first; textures keep the bottom row first.
-            image.Data.AsSpan(row * stride, stride).CopyTo(texture._pixels.AsSpan((image.Height - 1 - row) * stride, stride));
+            image.Data.AsSpan(row * stride, stride).CopyTo(texture.PixelArray.AsSpan((image.Height - 1 - row) * stride, stride));
         }
 
         return texture;
@@ -74,9 +136,10 @@ public class Texture2D : Texture
     public Rgba8 GetPixel(int x, int y)
     {
         int i = Index(x, y);
+        byte[] pixels = PixelArray;
         return Format == TextureFormat.Rgba32
-            ? new Rgba8(_pixels[i], _pixels[i + 1], _pixels[i + 2], _pixels[i + 3])
-            : new Rgba8(255, 255, 255, _pixels[i]);
+            ? new Rgba8(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3])
+            : new Rgba8(255, 255, 255, pixels[i]);
     }
 
     /// <summary>Sets a pixel; a one-channel texture keeps the colour's alpha.</summary>
@@ -102,7 +165,7 @@ public class Texture2D : Texture
     }
 
     /// <summary>A copy of the pixel bytes (read-back never touches the GPU).</summary>
-    public byte[] CopyPixels() => (byte[])_pixels.Clone();
+    public byte[] CopyPixels() => (byte[])PixelArray.Clone();
 
     public void MarkChanged() => MarkChanged(new PixelRect(0, 0, Width, Height));
 
@@ -112,22 +175,33 @@ public class Texture2D : Texture
         Version++;
     }
 
+    private byte[] DecodeSource()
+    {
+        if (FilePath is null)
+            throw new InvalidOperationException($"{Name} has no pixels and no file to read them from.");
+        Texture2D decoded = Load(FilePath);
+        if (decoded.Width != Width || decoded.Height != Height)
+            throw new InvalidDataException($"{FilePath}: the image is now {decoded.Width} x {decoded.Height}, not the {Width} x {Height} it was when loaded.");
+        return decoded._pixels!;
+    }
+
     /// <summary>Called by the backend once the changed area has been uploaded.</summary>
     public void ClearChangedRect() => _changed = default;
 
     protected void SetPixelNoMark(int x, int y, Rgba8 color)
     {
         int i = Index(x, y);
+        byte[] pixels = PixelArray;
         if (Format == TextureFormat.Rgba32)
         {
-            _pixels[i] = color.R;
-            _pixels[i + 1] = color.G;
-            _pixels[i + 2] = color.B;
-            _pixels[i + 3] = color.A;
+            pixels[i] = color.R;
+            pixels[i + 1] = color.G;
+            pixels[i + 2] = color.B;
+            pixels[i + 3] = color.A;
         }
         else
         {
-            _pixels[i] = color.A;
+            pixels[i] = color.A;
         }
     }
 

@@ -9,7 +9,6 @@ namespace Game.App.Tests.Sandbox;
 
 public sealed class SandboxPlayTests
 {
-    private static readonly Rgba8 Blank = new(255, 255, 255);
 
     [Theory]
     [InlineData(new[] { Key.W }, 0f, 1f)]
@@ -57,8 +56,8 @@ public sealed class SandboxPlayTests
         Assert.Equal(initial - left, world.Vacuum.ClearedVoxels);
         Assert.Equal(initial, world.Progress.InitialVoxels);
         Assert.Equal(1f - left / (float)initial, world.Progress.Cleared, 1e-5f);
-        Assert.True(world.Painter.Stamps > 0, "autoplay painted nothing");
-        Assert.NotEqual(Blank, world.Painter.Canvas.GetPixelAt(new Vec2(0.5f, 0.5f)));
+        Assert.True(world.Gun.Hits > 0, "autoplay painted nothing");
+        Assert.True(Painted(world, new Vec2(0.5f, 0.5f)), "the spiral's centre is unpainted");
     }
 
     [Fact]
@@ -66,20 +65,29 @@ public sealed class SandboxPlayTests
     {
         using var world = new SandboxWorld();
         WalkUpToThePicture(world);
-        PicturePainter painter = world.Painter;
+        RaycastGun gun = world.Gun;
 
         world.Host.PressPointer(new Vec2(100f, 600f)).ReleasePointer(new Vec2(100f, 600f));
-        Assert.Equal(0, painter.Stamps);
+        Assert.Equal(0, gun.Hits);
 
-        Vec3 onScreen = world.Camera.WorldToScreenPoint(painter.Transform.TransformPoint(new Vec3(-0.2f, 0.2f, 0f)));
+        Vec3 onScreen = world.Camera.WorldToScreenPoint(gun.Transform.TransformPoint(new Vec3(-0.2f, 0.2f, 0f)));
         Assert.InRange(onScreen.X, 0f, world.Host.Engine.Screen.Width);
         Assert.InRange(onScreen.Y, 0f, world.Host.Engine.Screen.Height);
         world.Host.PressPointer(new Vec2(onScreen.X, onScreen.Y));
 
-        Assert.Equal(1, painter.Stamps);
-        Assert.NotEqual(Blank, painter.Canvas.GetPixelAt(new Vec2(0.3f, 0.7f)));
+        Assert.Equal(1, gun.Hits);
+        Assert.True(Painted(world, new Vec2(0.3f, 0.7f)));
         foreach (Vec2 elsewhere in new Vec2[] { new(0.7f, 0.3f), new(0.7f, 0.7f), new(0.3f, 0.3f) })
-            Assert.Equal(Blank, painter.Canvas.GetPixelAt(elsewhere));
+            Assert.False(Painted(world, elsewhere));
+    }
+
+    [Fact]
+    public void The_painted_layer_counts_its_fill_once_the_gun_has_announced_the_picture()
+    {
+        using var world = new SandboxWorld(autoplay: true);
+        world.Host.RunFrames(300);
+
+        Assert.True(world.Gun.PaintedObject.FillPercentage > 0.05f, $"fill {world.Gun.PaintedObject.FillPercentage}");
     }
 
     [Fact]
@@ -87,19 +95,22 @@ public sealed class SandboxPlayTests
     {
         using var world = new SandboxWorld();
         WalkUpToThePicture(world);
-        PicturePainter painter = world.Painter;
-        Vec3 target = world.Camera.WorldToScreenPoint(painter.Transform.Position);
+        RaycastGun gun = world.Gun;
+        Vec3 target = world.Camera.WorldToScreenPoint(gun.Transform.Position);
         world.Host.Engine.Input.ReportPointer(new Vec2(target.X, target.Y), held: true);
         world.Host.RunFrames(60);
-        int stamps = painter.Stamps;
+        int hits = gun.Hits;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         world.Host.RunFrames(120);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(stamps + 120, painter.Stamps);
+        Assert.Equal(hits + 120, gun.Hits);
         Assert.Equal(0, allocated);
     }
+
+    private static bool Painted(SandboxWorld world, Vec2 texCoord) =>
+        world.Gun.PaintedObject.DrawRenderTexture!.GetPixelAt(texCoord).A > 0;
 
     /// <summary>Puts the character on the bare floor in front of the picture and lets the camera settle.</summary>
     private static void WalkUpToThePicture(SandboxWorld world)

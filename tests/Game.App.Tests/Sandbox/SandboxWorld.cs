@@ -25,7 +25,7 @@ internal sealed class SandboxWorld : IDisposable
     public List<VoxelMap> Maps => Scene.FindObjectsOfType<VoxelMap>();
     public SandboxCharacter Character => Scene.FindObjectOfType<SandboxCharacter>()!;
     public VacuumDust Vacuum => Scene.FindObjectOfType<VacuumDust>()!;
-    public PicturePainter Painter => Scene.FindObjectOfType<PicturePainter>()!;
+    public RaycastGun Gun => Scene.FindObjectOfType<RaycastGun>()!;
     public SandboxProgress Progress => Scene.FindObjectOfType<SandboxProgress>()!;
     public Camera Camera => Host.Engine.Screen.MainCamera!;
 

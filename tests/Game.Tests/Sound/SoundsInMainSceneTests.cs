@@ -83,7 +83,7 @@ public class SoundsInMainSceneTests
                 Vec2 last = Vec2.Zero;
                 for (int i = 1; i < 3000 && !yellowLayer.IsFinished; i++)
                 {
-                    Vec2 onSpiral = new Vec2(MathF.Cos(i * 0.3f), MathF.Sin(i * 0.3f)) * (32f * MathF.Abs(MathF.Sin(i * 0.02f)));
+                    Vec2 onSpiral = new Vec2(MathF.Cos(i * 0.3f), MathF.Sin(i * 0.3f)) * (48f * MathF.Abs(MathF.Sin(i * 0.02f)));
                     DragBy(onSpiral - last);
                     last = onSpiral;
                 }

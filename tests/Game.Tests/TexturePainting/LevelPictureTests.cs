@@ -1,6 +1,8 @@
 using Data;
 using Stage.Maths;
+using Stage.Platform;
 using Stage.Reactive;
+using Stage.Rendering;
 using static Data.Colors.ColorsList;
 
 namespace Game.Tests.TexturePainting;
@@ -49,5 +51,65 @@ public sealed class LevelPictureTests
         Assert.False(picture.Completed.Enabled);
         Assert.False(picture.Red.SceneObject.ActiveSelf);
         Assert.True(picture.Lambert.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(199, false)]
+    [InlineData(200, true)] // exactly the threshold finishes
+    public void A_layer_finishes_once_when_its_own_pixels_reach_the_threshold_and_inactive_layers_stay_out_of_the_average(
+        int paintedPixels, bool finishes)
+    {
+        using var picture = new PictureFixture(winThreshold: 0.5f, levelColors: [EColorType.Red]);
+        var finished = new List<EColorType>();
+        using var a = Hub.ColorFinished.Subscribe(finished.Add);
+
+        picture.Red.DrawRenderTexture!.Pixels[..paintedPixels].Fill(255); // 20 x 20 = 400 paintable pixels
+        picture.SampleOnce();
+        bool won = picture.Picture.IsPictureFinished();
+        picture.Picture.IsPictureFinished();
+
+        Assert.Equal(finishes, picture.Red.IsFinished);
+        Assert.Equal(finishes ? [EColorType.Red] : [], finished);
+        Assert.Equal(finishes, won); // the unused blue layer does not halve the average
+    }
+
+    [Fact]
+    public void Level_twos_red_layer_reads_zero_at_the_start_and_is_not_finished_before_it_is_painted()
+    {
+        Texture2D mask = ContentTextures.Load("textures/levels/level2/red_mask.png");
+        using var picture = new PictureFixture(winThreshold: 0.98f, redStartMask: mask, levelColors: [EColorType.Red]);
+        var finished = new List<EColorType>();
+        using var a = Hub.ColorFinished.Subscribe(finished.Add);
+
+        Assert.Equal(0f, picture.Red.FillPercentage);
+        picture.SampleOnce();
+        Assert.False(picture.Picture.IsPictureFinished());
+        Assert.Equal(0f, picture.Red.FillPercentage);
+        Assert.Empty(finished);
+    }
+
+    [Fact]
+    public void A_layer_whose_alpha_picture_leaves_nothing_to_paint_is_refused_by_name()
+    {
+        var full = new Texture2D(PictureFixture.Res, PictureFixture.Res, name: "full mask");
+        full.Fill(new Rgba8(255, 255, 255, 255));
+        using LogCapture log = Log.Capture();
+        using var picture = new PictureFixture(redStartMask: full);
+
+        Assert.Contains(log.Errors, line => line.Contains("full mask: the alpha picture leaves 0 % of the layer to paint"));
+        Assert.False(picture.Red.IsActivated);
+        Assert.True(picture.Blue.IsActivated);
+        Assert.Equal(1, picture.Picture.ActivatedPicturesCount);
+    }
+
+    [Fact]
+    public void A_level_whose_only_layer_is_refused_can_still_be_won()
+    {
+        var full = new Texture2D(PictureFixture.Res, PictureFixture.Res, name: "full mask");
+        full.Fill(new Rgba8(255, 255, 255, 255));
+        using LogCapture log = Log.Capture();
+        using var picture = new PictureFixture(redStartMask: full, levelColors: [EColorType.Red]);
+
+        Assert.True(picture.Picture.IsPictureFinished());
     }
 }

@@ -24,25 +24,56 @@ public sealed class PaintedObjectTests
         Assert.Equal(0, PictureFixture.Filled(picture.Blue));
     }
 
+    [Theory]
+    [InlineData(0.1f, 0.5f, 0.9f, 0.5f)] // across
+    [InlineData(0.5f, 0.95f, 0.5f, 0.05f)] // down
+    [InlineData(0.1f, 0.1f, 0.9f, 0.9f)] // diagonal
+    public void A_straight_drag_in_three_frames_leaves_no_gap_along_its_path(float u0, float v0, float u1, float v1)
+    {
+        using var picture = new PictureFixture();
+        for (int frame = 0; frame <= 3; frame++)
+            picture.Red.PaintStrokeTo(new Vec2(u0 + (u1 - u0) * frame / 3f, v0 + (v1 - v0) * frame / 3f));
+
+        RenderTexture mask = picture.Red.DrawRenderTexture!;
+        for (float t = 0f; t <= 1f; t += 0.01f)
+        {
+            int x = (int)((u0 + (u1 - u0) * t) * PictureFixture.Res), y = (int)((v0 + (v1 - v0) * t) * PictureFixture.Res);
+            Assert.True(mask.GetPixel(x, y).A > 0, $"gap at ({x}, {y})");
+        }
+    }
+
     [Fact]
-    public void The_fill_is_published_after_five_late_updates_and_new_paint_is_charged_to_the_balloon()
+    public void Lifting_the_finger_ends_the_stroke_so_the_next_touch_does_not_join_it()
+    {
+        using var picture = new PictureFixture();
+        picture.Red.PaintStrokeTo(new Vec2(0.1f, 0.5f));
+        int oneStamp = PictureFixture.Filled(picture.Red);
+        Hub.TapPanelTouchDetected.OnNext(false);
+        Hub.TapPanelTouchDetected.OnNext(true);
+        picture.Red.PaintStrokeTo(new Vec2(0.9f, 0.5f));
+
+        Assert.Equal(2 * oneStamp, PictureFixture.Filled(picture.Red));
+    }
+
+    [Fact]
+    public void The_fill_is_published_after_five_late_updates_and_every_new_pixel_is_charged_to_the_balloon()
     {
         using var picture = new PictureFixture();
         picture.Red.PaintToTexture(new Vec2(0.5f, 0.5f));
+        int first = PictureFixture.Filled(picture.Red);
         Hub.PlayerReachedPictureZone.OnNext();
         picture.Step(4);
         Assert.Equal(0f, picture.Red.FillPercentage);
         picture.Step();
-        float first = picture.Red.FillPercentage;
-        Assert.True(first > 0f);
-        Assert.Empty(picture.Charges); // a part's first count is recorded, not charged
+        Assert.Equal((float)first / (PictureFixture.Res * PictureFixture.Res), picture.Red.FillPercentage, 5);
+        Assert.Equal(first, picture.Charges.Sum(c => c.Pixels)); // the first paint in a part is charged too
 
-        int before = PictureFixture.Filled(picture.Red);
         picture.Red.PaintToTexture(new Vec2(0.55f, 0.5f));
-        int added = PictureFixture.Filled(picture.Red) - before;
+        int second = PictureFixture.Filled(picture.Red);
         picture.Step(13); // the 0.15 s pause, then a whole cycle
-        Assert.True(picture.Red.FillPercentage > first);
-        Assert.Equal(added, picture.Charges.Where(c => c.Color == EColorType.Red).Sum(c => c.Pixels));
+        Assert.True(second > first);
+        Assert.Equal((float)second / (PictureFixture.Res * PictureFixture.Res), picture.Red.FillPercentage, 5);
+        Assert.Equal(second, picture.Charges.Where(c => c.Color == EColorType.Red).Sum(c => c.Pixels));
     }
 
     [Fact]
@@ -58,24 +89,31 @@ public sealed class PaintedObjectTests
     }
 
     [Fact]
-    public void A_start_mask_counts_as_the_start_fill_and_is_never_charged()
+    public void The_fill_counts_only_what_the_alpha_picture_leaves_open_and_the_mask_takes_its_size()
     {
-        var start = new Texture2D(PictureFixture.Res, PictureFixture.Res, name: "start");
-        for (int x = 0; x < PictureFixture.Res; x++)
-            start.SetPixel(x, 0, new Rgba8(255, 255, 255, 255));
+        const int side = 24;
+        var start = new Texture2D(side, side, name: "start");
+        for (int x = 0; x < side; x++)
+        {
+            for (int y = 0; y < side / 2; y++)
+                start.SetPixel(x, y, new Rgba8(255, 255, 255, 255));
+        }
+
         using var picture = new PictureFixture(redStartMask: start);
+        Assert.Equal(side, picture.Red.DrawRenderTexture!.Width);
+        Assert.Equal(0f, picture.Red.FillPercentage);
+        Assert.Equal(0.5f, picture.Red.StartFillPercentage);
+        Assert.Equal(side * side / 2, picture.Red.PaintablePixels);
 
-        Assert.Equal(1f / PictureFixture.Res, picture.Red.FillPercentage, 4);
         picture.SampleOnce();
-        Assert.Empty(picture.Charges);
-    }
+        Assert.Empty(picture.Charges); // what the picture filled is never charged
+        Assert.Equal(0f, picture.Red.FillPercentage);
 
-    [Fact]
-    public void An_alpha_picture_of_another_size_is_refused_by_name()
-    {
-        using LogCapture log = Log.Capture();
-        using var picture = new PictureFixture(redStartMask: new Texture2D(3, 3, name: "tiny mask"));
-        Assert.Contains(log.Errors, line => line.Contains("the alpha picture tiny mask is 3 x 3; the layer's mask is 20 x 20"));
+        Hub.ColorFinished.OnNext(EColorType.Red);
+        picture.Step(13);
+        Assert.Equal(1f, picture.Red.FillPercentage);
+        // Charged in pixels of a Res-wide picture: a bigger picture's pixel costs less, the whole layer the same.
+        Assert.Equal(side * side / 2 * (float)(PictureFixture.Res * PictureFixture.Res) / (side * side), picture.Charges.Sum(c => c.Pixels), 2);
     }
 
     [Fact]

@@ -53,6 +53,7 @@ internal sealed class PictureFixture : IDisposable
         {
             var settings = SettingsAssets.GameSettingsWith();
             Authored.Set(settings, "_defaultBrushTextureSize", (float)BrushSize);
+            Authored.Set(settings, "_referencePictureSize", Res); // brush and sand cost in this mask's own pixels
             settings.BrushTexture.Fill(new Rgba8(255, 255, 255, 255));
             var settingsObject = new SceneObject("Settings");
             settingsObject.AddComponent<SettingsManager>().GameSettings = settings;

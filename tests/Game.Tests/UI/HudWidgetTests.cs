@@ -36,11 +36,11 @@ public class HudWidgetTests
     }
 
     [Theory]
-    [InlineData(new[] { 0f, 0.2f, 0.6f }, 0.5f)] // 0 keeps the zero point open; 0.2 becomes it
-    [InlineData(new[] { 0.2f, 0.2f }, 0f)]
+    [InlineData(new[] { 0.02f }, 0.02f)] // the first paint already shows
+    [InlineData(new[] { 0f, 0.2f, 0.6f }, 0.6f)]
     [InlineData(new[] { 0.2f, 1f }, 1f)]
-    [InlineData(new[] { 0.4f, 0.7f, 0.55f }, 0.25f)] // follows the latest value, also downwards
-    public void The_bar_measures_progress_from_the_levels_first_nonzero_value_to_a_full_picture(float[] progress, float expectedFill)
+    [InlineData(new[] { 0.4f, 0.7f, 0.55f }, 0.55f)] // follows the latest value, also downwards
+    public void The_bar_shows_the_pictures_average_fill_from_the_first_paint_to_a_full_picture(float[] progress, float expectedFill)
     {
         using var bar = new BarFixture();
         bar.Fill.FillAmount = 0f;
@@ -50,19 +50,15 @@ public class HudWidgetTests
     }
 
     [Fact]
-    public void A_cleanup_empties_the_bar_and_the_next_level_sets_a_new_zero_point()
+    public void A_cleanup_empties_the_bar()
     {
         using var bar = new BarFixture();
-        Hub.LevelProgressChanged.OnNext(0.2f);
         Hub.LevelProgressChanged.OnNext(0.8f);
-        Assert.Equal(0.75f, bar.Fill.FillAmount, 1e-5f);
 
         Hub.Cleanup.OnNext();
         Assert.Equal(0f, bar.Fill.FillAmount);
-        Hub.LevelProgressChanged.OnNext(0.5f);
-        Assert.Equal(0f, bar.Fill.FillAmount);
-        Hub.LevelProgressChanged.OnNext(0.75f);
-        Assert.Equal(0.5f, bar.Fill.FillAmount, 1e-5f);
+        Hub.LevelProgressChanged.OnNext(0.1f);
+        Assert.Equal(0.1f, bar.Fill.FillAmount, 1e-5f);
     }
 
     [Fact]

@@ -67,12 +67,24 @@ public sealed class SandThrower : Component, IUpdatable
         RotateRainBowEffect(hit.Point);
     }
 
-    /// <summary>Turns the spray to look at <paramref name="point"/>.</summary>
+    /// <summary>
+    /// Turns the spray to look at <paramref name="point"/> and lets its grains live just long enough, at the
+    /// spray's fastest start speed, to end there: the stream lands on the point being painted.
+    /// </summary>
     public void RotateRainBowEffect(Vec3 point)
     {
-        Transform spray = _rainbowEffect!.Transform;
-        if ((point - spray.Position).Normalized != Vec3.Zero)
-            spray.LookAt(point);
+        ParticleSystem effect = _rainbowEffect!;
+        Transform spray = effect.Transform;
+        Vec3 toPoint = point - spray.Position;
+        if (toPoint.Normalized == Vec3.Zero)
+            return;
+        spray.LookAt(point);
+        float speed = effect.StartSpeed.Max;
+        if (speed > 0f)
+        {
+            effect.StartSpeed = speed;
+            effect.StartLifetime = toPoint.Magnitude / speed;
+        }
     }
 
     public void OnSystemUpdate(float deltaTime)

@@ -1,5 +1,3 @@
-using Stage.Maths;
-
 namespace GameCore.TexturePainting;
 
 /// <summary>Turns a square brush image about its centre by nearest-pixel lookup.</summary>
@@ -8,9 +6,11 @@ public static class BrushRotation
     /// <summary>
     /// Writes into <paramref name="destination"/> the pixels of <paramref name="source"/> (width
     /// <paramref name="width"/>, rows of equal width, index x + width·y) turned by <paramref name="phi"/>
-    /// radians about the pixel (width / 2, height / 2); pixels whose source lies outside become transparent black.
+    /// radians about the pixel (width / 2, height / 2); pixels whose source lies outside become the default value
+    /// (transparent).
     /// </summary>
-    public static void RotateSquare(ReadOnlySpan<Rgba8> source, Span<Rgba8> destination, int width, double phi)
+    public static void RotateSquare<T>(ReadOnlySpan<T> source, Span<T> destination, int width, double phi)
+        where T : struct
     {
         if (width <= 0 || source.Length % width != 0)
             throw new ArgumentException($"A brush of {source.Length} pixels cannot have rows {width} pixels wide.", nameof(width));

@@ -18,13 +18,17 @@ namespace GameCore.TexturePainting;
 /// <summary>
 /// One colour layer of the level picture. The layer's renderer shows its picture through a one-channel paint
 /// mask (<c>_BlendTex</c>); stamps of the brush go into the mask. While the player sprays, the mask is copied
-/// out at intervals and its non-zero bytes are counted in five parts over five late updates: the count is the
-/// layer's fill, and every newly filled pixel a part finds is charged to the balloon of the layer's colour.
+/// out at intervals and its non-zero bytes are counted in five parts over five late updates, and every newly
+/// filled pixel a part finds is charged to the balloon of the layer's colour.
 /// </summary>
 /// <remarks>
-/// Set up once per level on <see cref="Hub.LayersPictureAssigned"/>; sampling runs from
+/// The fill is the share of the layer's paintable pixels that has been painted: those the alpha picture leaves
+/// empty at the start. A new layer reads 0 however small its shape, a fully painted one 1.
+/// <para>
+/// Lifecycle: set up once per level on <see cref="Hub.LayersPictureAssigned"/>; sampling runs from
 /// <see cref="Hub.PlayerReachedPictureZone"/> until <see cref="Hub.PlayerSandOver"/>; <see cref="Hub.Cleanup"/>
 /// resets everything for the next level.
+/// </para>
 /// </remarks>
 public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuthoredCheck
 {
@@ -35,10 +39,15 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
     /// <summary>The side, in mask pixels, of the stamp that fills the whole mask of a finished layer.</summary>
     private const float FullStampSize = 5000f;
 
+    /// <summary>The most stamps one stroke step lays (a jump across a whole big picture needs far fewer).</summary>
+    private const int MaxStrokeStamps = 256;
+
     [Authored] private EColorType _colorType;
     [Authored] private LayerFilledIndicator? _circleIndicator;
     [Authored] private Renderer? _renderer;
     [Authored] private Texture2D? _drawTexture;
+
+    /// <summary>The mask's side when the level gives no alpha picture; otherwise the mask takes the picture's size.</summary>
     [Authored] private int _textureRes = 1024;
 
     /// <summary>
@@ -54,11 +63,16 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
     private int _brushSize;
     private int _halfSize;
     private Texture2D? _brushTexture;
-    private readonly Dictionary<int, Rgba8[]> _brushRotationsDict = [];
+    private BrushStamps? _brushStamps;
+    private Texture2D? _stampsBrush;
+    private int _currentOrientation;
+    private float _chargePerPixel = 1f;
     private readonly int _rotationChangeAngle = 10;
     private readonly int _rotationCallLimit = 5;
     private int _currentRotationCall;
     private Vec3 _coords;
+    private bool _isStrokeStarted;
+    private Vec2 _lastStrokePoint;
     private int _totalPixels;
     private int _splitTotal;
     private int _currentSplit;
@@ -66,6 +80,8 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
     private int _endIndex;
     private int _totalFilled;
     private readonly Dictionary<int, int> _splitsFilledPixels = [];
+    private readonly int[] _splitsStartPixels = new int[SplitCount];
+    private int _paintablePixels;
     private float _splitPercentage;
     private float _tempPercentage;
     private float _fillPercentage;
@@ -82,17 +98,26 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
     public bool IsFinished => _isFinished;
     public bool IsActivated => _isActivated;
     public float TempPercentage => _tempPercentage;
+
+    /// <summary>Share of the paintable pixels painted so far, 0..1, as the last whole sampling cycle found it.</summary>
     public float FillPercentage => _fillPercentage;
+
+    /// <summary>Share of the mask the alpha picture filled at the start (nothing to paint there).</summary>
+    public float StartFillPercentage => _startFillPercentage;
+
+    /// <summary>Pixels of the mask left to paint at the start of the level.</summary>
+    public int PaintablePixels => _paintablePixels;
 
     /// <summary>The paint mask of the current level; null until the layer is set up.</summary>
     public RenderTexture? DrawRenderTexture => _drawRT;
 
     /// <summary>
-    /// Where newly painted pixels are charged: the balloon rack unless a test puts a recorder in its place.
-    /// Called with the layer's colour and the change in filled pixels of one sampled part, only when it is not 0.
+    /// Where newly painted pixels are charged: the balloon rack (if the scene has one) unless a test puts a
+    /// recorder in its place. Called with the layer's colour and the change in filled pixels of one sampled part, only when it is not 0,
+    /// counted in pixels of a reference-size picture (a pixel of a bigger picture costs less).
     /// </summary>
     internal Action<EColorType, float> ChargeSand { get; set; } = static (colorType, changedPixels) =>
-        PlayerBalons.Instance.DecreaseSandBalon(colorType, changedPixels);
+        PlayerBalons.Instance?.DecreaseSandBalon(colorType, changedPixels); // a test scene may paint without a rack
 
     private string Label => $"{nameof(PaintedObject)}:: ({SceneObject.Name}) ";
 
@@ -123,19 +148,64 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
     public void PaintToTexture(Vec2 texCoord) => PaintTexture(texCoord, _brushSize, _halfSize);
 
     /// <summary>
+    /// Continues the spray stroke to <paramref name="texCoord"/>: stamps along the segment from the stroke's last
+    /// point, at most half a brush apart, so a drag of any speed leaves an unbroken band. The first point of a
+    /// stroke, and a point that did not move, get one stamp. A stroke ends when the finger lifts or touches
+    /// again, when the sand runs out and at clean-up.
+    /// </summary>
+    public void PaintStrokeTo(Vec2 texCoord)
+    {
+        RenderTexture mask = _drawRT ?? throw NotSetUp();
+        if (!_isStrokeStarted)
+        {
+            _isStrokeStarted = true;
+            _lastStrokePoint = texCoord;
+            PaintToTexture(texCoord);
+            return;
+        }
+
+        float dx = (texCoord.X - _lastStrokePoint.X) * mask.Width, dy = (texCoord.Y - _lastStrokePoint.Y) * mask.Height;
+        float spacing = MathF.Max(1f, _brushSize * 0.5f);
+        int stamps = Math.Clamp((int)MathF.Ceiling(MathF.Sqrt(dx * dx + dy * dy) / spacing), 1, MaxStrokeStamps);
+        Vec2 from = _lastStrokePoint;
+        for (int i = 1; i <= stamps; i++)
+            PaintToTexture(Vec2.Lerp(from, texCoord, (float)i / stamps));
+        _lastStrokePoint = texCoord;
+    }
+
+    /// <summary>Ends the spray stroke: the next <see cref="PaintStrokeTo"/> starts a new one where it lands.</summary>
+    public void EndStroke() => _isStrokeStarted = false;
+
+    /// <summary>
     /// Stamps the brush once, alpha-blended, into the mask: a square of <paramref name="brushSize"/> mask pixels
     /// whose corner lies <paramref name="halfSize"/> pixels up and left of the point under
     /// <paramref name="texCoord"/> (texture coordinates, origin bottom left). Every fifth stamp of this layer
-    /// first turns the shared brush to a random stored orientation.
+    /// first turns the brush to a random one of its precomputed orientations. A stamp that covers the whole mask
+    /// fills it outright.
     /// </summary>
     /// <exception cref="InvalidOperationException">The layer has not been set up for a level yet.</exception>
     public void PaintTexture(Vec2 texCoord, float brushSize, float halfSize)
     {
         RenderTexture mask = _drawRT ?? throw NotSetUp();
-        Texture2D brush = _brushTexture!;
-        _coords = new Vec3(texCoord.X * _textureRes, _textureRes - texCoord.Y * _textureRes, 0f);
-        ReorientBrushIfDue(brush);
-        mask.DrawTexture(brush, _coords.X - halfSize, _coords.Y - halfSize, brushSize, brushSize, 0f, DrawOrigin.TopLeft);
+        _coords = new Vec3(texCoord.X * mask.Width, mask.Height - texCoord.Y * mask.Height, 0f);
+        ReorientBrushIfDue();
+        float left = _coords.X - halfSize, bottom = mask.Height - (_coords.Y - halfSize) - brushSize;
+        if (left <= 0f && bottom <= 0f && left + brushSize >= mask.Width && bottom + brushSize >= mask.Height)
+        {
+            mask.Pixels.Fill(byte.MaxValue);
+            mask.MarkChanged();
+        }
+        else if (_brushStamps is { } stamps && (int)brushSize == stamps.Size)
+        {
+            PixelRect covered = CoverageBlend.Stamp(mask, stamps[_currentOrientation], stamps.Size,
+                (int)MathF.Round(left), (int)MathF.Round(bottom));
+            if (!covered.IsEmpty)
+                mask.MarkChanged(covered);
+        }
+        else
+        {
+            mask.DrawTexture(_brushTexture!, left, bottom, brushSize, brushSize);
+        }
     }
 
     /// <summary>Declares the layer finished, at most once per level, when its fill has reached <paramref name="minValueToFinishLayer"/>.</summary>
@@ -155,7 +225,10 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
             _drawRT.CopyPixelsTo(_drawTexture2D);
     }
 
-    /// <summary>Counts the filled bytes of the next fifth of the mask copy and charges their growth to the balloon.</summary>
+    /// <summary>
+    /// Counts the filled bytes of the next fifth of the mask copy (the last fifth takes the remainder) and charges
+    /// every pixel filled since the part's last count to the balloon.
+    /// </summary>
     public void SamplePixelsFilled()
     {
         Texture2D copy = _drawTexture2D ?? throw NotSetUp();
@@ -165,19 +238,19 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
             _splitTotal = _totalPixels / SplitCount;
         }
 
-        ReadOnlySpan<byte> part = copy.Pixels.Slice(_startIndex = _currentSplit * _splitTotal, _splitTotal);
-        _endIndex = _startIndex + _splitTotal;
+        _startIndex = _currentSplit * _splitTotal;
+        _endIndex = _currentSplit == SplitCount - 1 ? _totalPixels : _startIndex + _splitTotal;
+        ReadOnlySpan<byte> part = copy.Pixels[_startIndex.._endIndex];
         _totalFilled = part.Length - part.Count((byte)0);
 
         int recorded = _splitsFilledPixels[_currentSplit];
-        if (recorded == 0)
-            recorded = _totalFilled;
-        // No change costs nothing; skipping it also lets the start fill be measured before any balloon exists.
+        // A part whose count did not move costs nothing and needs no balloon.
         if (_totalFilled != recorded)
-            ChargeSand(_colorType, _totalFilled - recorded);
+            ChargeSand(_colorType, (_totalFilled - recorded) * _chargePerPixel);
         _splitsFilledPixels[_currentSplit] = _totalFilled;
 
-        _splitPercentage = _splitTotal == 0 ? 0f : (float)_totalFilled / _splitTotal / SplitCount;
+        int painted = _totalFilled - _splitsStartPixels[_currentSplit];
+        _splitPercentage = _paintablePixels == 0 ? 1f / SplitCount : (float)painted / _paintablePixels;
         _tempPercentage += _splitPercentage;
         _currentSplit++;
     }
@@ -224,6 +297,7 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
             if (colorType == _colorType)
                 PaintTexture(new Vec2(0.5f, 0.5f), FullStampSize, FullStampSize * 0.5f);
         }).AddTo(this);
+        Hub.TapPanelTouchDetected.Subscribe(_ => EndStroke()).AddTo(this);
         Hub.PlayerSandOver.Subscribe(OnPlayerSandOver).AddTo(this);
         Hub.Cleanup.Subscribe(OnCleanup).AddTo(this);
     }
@@ -243,47 +317,63 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
     {
         if (_isPaintedObjectInitialized)
             return;
-        FetchSettings();
-        BuildBrushRotations();
+        _gs = Settings.GameSettings;
+        _brushTexture = _gs.BrushTexture;
         SetUpRendererData();
+        FetchBrushSize();
+        BuildBrushRotations();
         MeasureStartFill();
         _isPaintedObjectInitialized = true;
     }
 
-    private void FetchSettings()
+    /// <summary>The brush covers the same share of every picture: its authored size is for the reference width.</summary>
+    private void FetchBrushSize()
     {
-        _gs = Settings.GameSettings;
-        _brushSize = (int)_gs.BrushSize;
+        float scale = (float)_drawRT!.Width / _gs!.ReferencePictureSize;
+        _brushSize = Math.Max(1, (int)(_gs.BrushSize * scale));
         _halfSize = (int)(_brushSize * 0.5f);
-        _brushTexture = _gs.BrushTexture;
+        _chargePerPixel = (float)_gs.ReferencePictureSize * _gs.ReferencePictureSize / (_drawRT.Width * _drawRT.Height);
     }
 
+    /// <summary>Precomputes the brush's orientations at the stamp size; kept while the size and brush stay the same.</summary>
     private void BuildBrushRotations()
     {
         Texture2D brush = _brushTexture!;
+        if (_brushStamps is { } built && built.Size == _brushSize && ReferenceEquals(_stampsBrush, brush))
+            return;
         if (brush.Format != TextureFormat.Rgba32)
             throw new InvalidOperationException($"{Label}the brush {brush.Name} is {brush.Format}; it must be an Rgba32 image.");
-        Rgba8[] current = ReadPixels(brush);
-        _brushRotationsDict.Clear();
-        int rotations = 360 / _rotationChangeAngle;
-        for (int i = 1; i <= rotations; i++)
-        {
-            int angle = i * _rotationChangeAngle;
-            var rotated = new Rgba8[current.Length];
-            BrushRotation.RotateSquare(current, rotated, brush.Width, angle * Math.PI / 180d);
-            _brushRotationsDict[angle] = rotated;
-        }
+        _brushStamps = BrushStamps.Build(brush, _brushSize, _rotationChangeAngle);
+        _stampsBrush = brush;
     }
 
     private void SetUpRendererData()
     {
-        _matBlock = new PropertyBlock();
-        _drawTexture2D = new Texture2D(_textureRes, _textureRes, TextureFormat.Alpha8, $"{SceneObject.Name} paint copy");
-        _drawRT = new RenderTexture(_textureRes, _textureRes, TextureFormat.Alpha8, $"{SceneObject.Name} paint");
+        // Only a layer the level uses starts from its alpha picture; any other stays blank (a picture it still
+        // holds belongs to another level).
+        Texture2D? alpha = _isActivated ? _drawTexture : null;
+        int width = alpha?.Width ?? _textureRes, height = alpha?.Height ?? _textureRes;
+        _matBlock ??= new PropertyBlock();
+        // The previous level's mask pair is reused when the size agrees, so a level start allocates no new masks.
+        if (_drawRT is null || _drawRT.Width != width || _drawRT.Height != height)
+        {
+            _drawTexture2D = new Texture2D(width, height, TextureFormat.Alpha8, $"{SceneObject.Name} paint copy");
+            _drawRT = new RenderTexture(width, height, TextureFormat.Alpha8, $"{SceneObject.Name} paint");
+        }
+
         _matBlock.SetTexture(ShaderConst.FoamTexture, _gs!.WhiteTexture);
         _matBlock.SetTexture(ShaderConst.BlendTexture, _drawRT);
-        if (_drawTexture is not null)
-            CopyInitialMask(_drawTexture, _drawRT);
+        if (alpha is not null)
+        {
+            CopyInitialMask(alpha, _drawRT);
+            alpha.Unload(); // the mask now holds all the layer needs of it
+        }
+        else
+        {
+            _drawRT.Pixels.Clear();
+            _drawRT.MarkChanged();
+        }
+
         Renderer.PropertyBlock.CopyFrom(_matBlock);
     }
 
@@ -291,14 +381,8 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
     /// Fills the mask from the level's alpha picture, texel for texel. A one-channel picture is copied as it is;
     /// a four-channel one (a picture file) gives its alpha.
     /// </summary>
-    private void CopyInitialMask(Texture2D picture, RenderTexture mask)
+    private static void CopyInitialMask(Texture2D picture, RenderTexture mask)
     {
-        if (picture.Width != mask.Width || picture.Height != mask.Height)
-        {
-            throw new InvalidOperationException(
-                $"{Label}the alpha picture {picture.Name} is {picture.Width} x {picture.Height}; the layer's mask is {mask.Width} x {mask.Height} (_textureRes {_textureRes}).");
-        }
-
         if (picture.Format == TextureFormat.Alpha8)
         {
             mask.CopyPixelsFrom(picture);
@@ -312,36 +396,51 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
         mask.MarkChanged();
     }
 
+    /// <summary>Records each part's filled pixels as its start, so the fill starts at 0 and nothing there is charged.</summary>
     private void MeasureStartFill()
     {
         SyncToTexture2D();
-        _currentSplit = 0;
-        _tempPercentage = 0f;
+        ReadOnlySpan<byte> mask = _drawTexture2D!.Pixels;
+        _totalPixels = mask.Length;
+        _splitTotal = _totalPixels / SplitCount;
+        int startFilled = 0;
         for (int split = 0; split < SplitCount; split++)
-            SamplePixelsFilled();
-        _fillPercentage = _startFillPercentage = _tempPercentage;
+        {
+            int start = split * _splitTotal;
+            int end = split == SplitCount - 1 ? _totalPixels : start + _splitTotal;
+            ReadOnlySpan<byte> part = mask[start..end];
+            int filled = part.Length - part.Count((byte)0);
+            _splitsStartPixels[split] = _splitsFilledPixels[split] = filled;
+            startFilled += filled;
+        }
+
+        _paintablePixels = _totalPixels - startFilled;
+        _startFillPercentage = (float)startFilled / _totalPixels;
+        _fillPercentage = _tempPercentage = 0f;
+        _currentSplit = 0;
     }
 
-    private void ReorientBrushIfDue(Texture2D brush)
+    private void ReorientBrushIfDue()
     {
         _currentRotationCall++;
         if (_currentRotationCall != _rotationCallLimit)
             return;
-        int k = Engine.Random.Range(1, _brushRotationsDict.Count + 1);
         _currentRotationCall = 0;
-        WritePixels(brush, _brushRotationsDict[k * _rotationChangeAngle]);
+        if (_brushStamps is { } stamps)
+            _currentOrientation = Engine.Random.Range(1, stamps.Count + 1) % stamps.Count;
     }
 
     private void UpdateIndicatorParametrs()
     {
         if (_fillPercentage == _lastFillPercentage || _isFinished)
             return;
-        _circleIndicator?.UpdatePercentage((_fillPercentage - _startFillPercentage) / (1f - _startFillPercentage));
+        _circleIndicator?.UpdatePercentage(_fillPercentage);
         _lastFillPercentage = _fillPercentage;
     }
 
     private void OnPlayerSandOver()
     {
+        EndStroke();
         this.StopUpdate();
         this.StopLateUpdate();
         SyncToTexture2D();
@@ -352,39 +451,19 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
 
     private void OnCleanup()
     {
+        EndStroke();
+        _drawTexture = null; // the next level hands its own alpha picture to the layers it uses
         _totalPixels = 0;
         _fillPercentage = _tempPercentage = _startFillPercentage = _lastFillPercentage = 0f;
         _currentSplit = 0;
         _reSampleTimer = ResampleDelay;
         _reSamplingInProgress = _isActivated = _isPaintedObjectInitialized = _isFinished = false;
         _circleIndicator?.Deactivate();
+        _paintablePixels = 0;
         for (int split = 0; split < SplitCount; split++)
-            _splitsFilledPixels[split] = 0;
+            _splitsFilledPixels[split] = _splitsStartPixels[split] = 0;
     }
 
     private InvalidOperationException NotSetUp() =>
         new($"{Label}the layer has no paint mask yet; it is set up when the level picture assigns its layers (Hub.LayersPictureAssigned).");
-
-    private static Rgba8[] ReadPixels(Texture2D texture)
-    {
-        var pixels = new Rgba8[texture.Width * texture.Height];
-        ReadOnlySpan<byte> bytes = texture.Pixels;
-        for (int i = 0; i < pixels.Length; i++)
-            pixels[i] = new Rgba8(bytes[i * 4], bytes[i * 4 + 1], bytes[i * 4 + 2], bytes[i * 4 + 3]);
-        return pixels;
-    }
-
-    private static void WritePixels(Texture2D texture, Rgba8[] pixels)
-    {
-        Span<byte> bytes = texture.Pixels;
-        for (int i = 0; i < pixels.Length; i++)
-        {
-            bytes[i * 4] = pixels[i].R;
-            bytes[i * 4 + 1] = pixels[i].G;
-            bytes[i * 4 + 2] = pixels[i].B;
-            bytes[i * 4 + 3] = pixels[i].A;
-        }
-
-        texture.MarkChanged();
-    }
 }

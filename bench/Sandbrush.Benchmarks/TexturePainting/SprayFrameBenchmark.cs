@@ -1,0 +1,83 @@
+using BenchmarkDotNet.Attributes;
+using Data;
+using GameCore.Balons;
+using GameCore.Player;
+using Stage.Content;
+using Stage.Input;
+using Stage.Loop;
+using Stage.Maths;
+using Stage.Reactive;
+using Stage.Rendering;
+using Stage.Testing;
+using Stage.UI;
+using UpdateSys;
+
+namespace Sandbrush.Benchmarks.TexturePainting;
+
+/// <summary>
+/// A whole frame of the real main scene while the character sprays the first level's picture: the finger drags
+/// the aim a few pixels to and fro, so each frame casts the aim ray, carries the stroke on every colour carried
+/// and samples the layers' fill. Balloons are topped up so the sand never runs out. It allocates nothing.
+/// </summary>
+[MemoryDiagnoser]
+public class SprayFrameBenchmark
+{
+    private HeadlessHost _host = null!;
+    private Vec2 _finger;
+    private bool _rightwards;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        UpdateSystem.ResetForTests();
+        TickUpdateSystem.ResetForTests();
+        var gameAssembly = typeof(UpdateSystem).Assembly;
+        var engine = new Engine(new EngineOptions { Seed = 3, DataPath = Path.Combine(Path.GetTempPath(), "sandbrush-bench", Guid.NewGuid().ToString("N")) });
+        engine.StartupHooks.AddFromAssembly(gameAssembly);
+        var content = new ContentLibrary(ContentFolder.Find(), [gameAssembly]);
+        _host = new HeadlessHost(engine);
+        _host.Start(s => content.LoadScene(s, "main"));
+        _host.Step();
+        foreach (Balon balon in PlayerBalons.Instance.ActiveColorBalons.Values)
+            Authored.Set(balon, "_balonSandSize", 1e9f);
+        _host.Tap(_host.Scene.Find("Interface/Menu/Root/Play")!.GetComponent<RectTransform>()!);
+
+        bool reached = false;
+        using IDisposable watch = Hub.PlayerReachedPictureZone.Subscribe(() => reached = true);
+        engine.Input.ReportKey(Key.W, held: true);
+        for (int i = 0; i < 900 && !reached; i++)
+            _host.Step();
+        engine.Input.ReportKey(Key.W, held: false);
+        if (!reached)
+            throw new InvalidOperationException("The character did not reach the picture zone.");
+        _host.RunFrames(120); // the picture view settles
+
+        Vec3 centre = engine.Screen.MainCamera!.WorldToScreenPoint(_host.Scene.Find("Picture/Canvas")!.Transform.Position);
+        _finger = new Vec2(centre.X, centre.Y);
+        _host.PressPointer(_finger);
+        for (int i = 0; i < 60; i++)
+            Frame();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        _host.Dispose();
+        UpdateSystem.ResetForTests();
+        TickUpdateSystem.ResetForTests();
+    }
+
+    [Benchmark]
+    public void Frame()
+    {
+        foreach (Balon balon in PlayerBalons.Instance.ActiveColorBalons.Values)
+        {
+            if (balon.TotalSandValue < balon.MaxSandSize * 0.5f)
+                balon.IncreaseSand((int)(balon.MaxSandSize - balon.TotalSandValue));
+        }
+
+        _rightwards = !_rightwards;
+        _finger += new Vec2(_rightwards ? 6f : -6f, 0f);
+        _host.DragPointer(_finger); // reports the drag and runs the frame
+    }
+}
