@@ -14,7 +14,8 @@ public sealed record CommandLine
           --data-dir DIR      persistent data folder (also $SANDBRUSH_DATA_DIR)
           --scene NAME        scene document to load (content/scenes/NAME.json); default main
           --autoplay          let a bot play
-          --fps N             frame-rate cap of the window (default 60; 0 = uncapped)
+          --fps N             frame-rate cap of the window for this run (default: the settings' cap, 60; 0 = uncapped)
+          --debug             F1 opens the debug menu (always on in Debug builds)
           --help              show this text
         """;
 
@@ -25,7 +26,9 @@ public sealed record CommandLine
     public string? DataDir { get; init; }
     public string Scene { get; init; } = "main";
     public bool Autoplay { get; init; }
-    public int Fps { get; init; } = 60;
+    /// <summary>The frame-rate cap for this run; null takes the player's setting.</summary>
+    public int? Fps { get; init; }
+    public bool Debug { get; init; }
     public bool Help { get; init; }
 
     /// <exception cref="FormatException">An unknown option or a bad value; the message says which.</exception>
@@ -45,6 +48,7 @@ public sealed record CommandLine
                 "--scene" => options with { Scene = Value(args, ref i) },
                 "--autoplay" => options with { Autoplay = true },
                 "--fps" => options with { Fps = ParseCount(arg, Value(args, ref i)) },
+                "--debug" => options with { Debug = true },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new FormatException($"Unknown option '{arg}'."),
             };

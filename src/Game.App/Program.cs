@@ -48,6 +48,12 @@ public static class Program
         }
     }
 
+#if DEBUG
+    private const bool IsDebugBuild = true;
+#else
+    private const bool IsDebugBuild = false;
+#endif
+
     /// <summary>Loads the scene document the options name and, on <c>--autoplay</c>, starts everything in it that plays by itself.</summary>
     /// <exception cref="ContentException">The content folder is missing, or (when the returned loader runs) the scene is broken.</exception>
     public static Action<Scene> FirstScene(CommandLine options)
@@ -82,12 +88,19 @@ public static class Program
 
     private static int RunWindowed(Engine engine, CommandLine options, Action<Scene> loadFirstScene)
     {
+        // The window opens as the player's settings say, so they are read before it.
+        Shell.PlayerSettings settings = Shell.PlayerSettingsStore.Preload(engine.Application.PersistentDataPath);
+        Shell.PlayerSettingsStore.FrameCapOverride = options.Fps;
         using var host = new WindowHost(engine, new WindowOptions
         {
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath is null ? null : Path.GetFullPath(options.ScreenshotPath),
-            TargetFps = options.Fps,
+            TargetFps = options.Fps ?? settings.FrameCap,
+            Placement = settings.Window.HasSize ? settings.Window : null,
+            Fullscreen = settings.Fullscreen,
+            AntiAliasing = settings.AntiAliasing,
             ContentPath = ContentFolder.Find(),
+            DebugMenu = options.Debug || IsDebugBuild,
         });
         try
         {

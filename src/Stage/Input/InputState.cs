@@ -15,12 +15,17 @@ namespace Stage.Input;
 public sealed class InputState
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int GamepadButtonCount = Enum.GetValues<GamepadButton>().Length;
 
     private readonly ButtonState[] _keys = new ButtonState[KeyCount];
     private ButtonState _pointer;
     private Vec2 _rawPointerPosition;
     private Vec2 _rawLeftStick;
     private bool _rawGamepadConnected;
+    private readonly ButtonState[] _gamepadButtons = new ButtonState[GamepadButtonCount];
+    private Vec2 _rawRightStick;
+    private float _rawRightTrigger;
+    private Key? _rawLastKeyPressed;
 
     /// <summary>Pointer position in window pixels (top-left origin, y down).</summary>
     public Vec2 PointerPosition { get; private set; }
@@ -41,6 +46,61 @@ public sealed class InputState
 
     public bool IsGamepadConnected { get; private set; }
 
+    /// <summary>The right stick of the first gamepad, each axis in -1..1, x right and y up; zero without a gamepad.</summary>
+    public Vec2 GamepadRightStick { get; private set; }
+
+    /// <summary>How far the first gamepad's right trigger is pulled, 0..1.</summary>
+    public float GamepadRightTrigger { get; private set; }
+
+    /// <summary>The last key that went down since the previous frame, or null: what a key-binding prompt waits for.</summary>
+    public Key? LastKeyPressed { get; private set; }
+
+    /// <summary>The keys that the game's actions listen to; the player may change them.</summary>
+    public KeyBindings Bindings { get; } = new();
+
+    public bool GetGamepadButton(GamepadButton button) => _gamepadButtons[Index(button)].Held;
+    public bool GetGamepadButtonDown(GamepadButton button) => _gamepadButtons[Index(button)].Pressed;
+
+    /// <summary>
+    /// The direction the movement keys (as bound) and the gamepad's d-pad point, x right and y up, of length 1
+    /// or zero.
+    /// </summary>
+    public Vec2 MoveKeys
+    {
+        get
+        {
+            float x = Axis(GetAction(InputAction.MoveRight) || GetGamepadButton(GamepadButton.DPadRight),
+                GetAction(InputAction.MoveLeft) || GetGamepadButton(GamepadButton.DPadLeft));
+            float y = Axis(GetAction(InputAction.MoveUp) || GetGamepadButton(GamepadButton.DPadUp),
+                GetAction(InputAction.MoveDown) || GetGamepadButton(GamepadButton.DPadDown));
+            return new Vec2(x, y).Normalized;
+        }
+    }
+
+    /// <summary>True while any key bound to <paramref name="action"/> is held.</summary>
+    public bool GetAction(InputAction action)
+    {
+        foreach (Key key in Bindings.KeysOf(action))
+        {
+            if (GetKey(key))
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>True in the frame that any key bound to <paramref name="action"/> went down.</summary>
+    public bool GetActionDown(InputAction action)
+    {
+        foreach (Key key in Bindings.KeysOf(action))
+        {
+            if (GetKeyDown(key))
+                return true;
+        }
+
+        return false;
+    }
+
     public bool GetKey(Key key) => _keys[Index(key)].Held;
     public bool GetKeyDown(Key key) => _keys[Index(key)].Pressed;
     public bool GetKeyUp(Key key) => _keys[Index(key)].Released;
@@ -54,7 +114,21 @@ public sealed class InputState
 
     public void ReportPointerPosition(Vec2 position) => _rawPointerPosition = position;
 
-    public void ReportKey(Key key, bool held) => _keys[Index(key)].Report(held);
+    public void ReportKey(Key key, bool held)
+    {
+        if (held && !_keys[Index(key)].RawHeld)
+            _rawLastKeyPressed = key;
+        _keys[Index(key)].Report(held);
+    }
+
+    public void ReportGamepadButton(GamepadButton button, bool held) => _gamepadButtons[Index(button)].Report(held);
+
+    /// <summary>Reports the first gamepad's right stick; each axis is clamped to -1..1 (x right, y up).</summary>
+    public void ReportGamepadRightStick(Vec2 stick) =>
+        _rawRightStick = new Vec2(Math.Clamp(stick.X, -1f, 1f), Math.Clamp(stick.Y, -1f, 1f));
+
+    /// <summary>Reports how far the first gamepad's right trigger is pulled, clamped to 0..1.</summary>
+    public void ReportGamepadRightTrigger(float pulled) => _rawRightTrigger = Math.Clamp(pulled, 0f, 1f);
 
     /// <summary>Reports the first gamepad's left stick; each axis is clamped to -1..1 (x right, y up).</summary>
     public void ReportGamepadLeftStick(Vec2 stick, bool connected = true)
@@ -75,6 +149,12 @@ public sealed class InputState
             _keys[i].Latch();
         GamepadLeftStick = _rawLeftStick;
         IsGamepadConnected = _rawGamepadConnected;
+        for (int i = 0; i < _gamepadButtons.Length; i++)
+            _gamepadButtons[i].Latch();
+        GamepadRightStick = _rawGamepadConnected ? _rawRightStick : Vec2.Zero;
+        GamepadRightTrigger = _rawGamepadConnected ? _rawRightTrigger : 0f;
+        LastKeyPressed = _rawLastKeyPressed;
+        _rawLastKeyPressed = null;
     }
 
     private static int Index(Key key)
@@ -82,6 +162,16 @@ public sealed class InputState
         int index = (int)key;
         if ((uint)index >= (uint)KeyCount)
             throw new ArgumentOutOfRangeException(nameof(key), key, "Not a key the game reads.");
+        return index;
+    }
+
+    private static float Axis(bool positive, bool negative) => (positive ? 1f : 0f) - (negative ? 1f : 0f);
+
+    private static int Index(GamepadButton button)
+    {
+        int index = (int)button;
+        if ((uint)index >= (uint)GamepadButtonCount)
+            throw new ArgumentOutOfRangeException(nameof(button), button, "Not a gamepad button the game reads.");
         return index;
     }
 }

@@ -179,7 +179,8 @@ public sealed class Engine : IDisposable
     {
         SceneLifecycle lifecycle = Scene.Lifecycle;
         Time.FrameCount++;
-        Time.DeltaTime = Math.Clamp(elapsedSeconds, 0f, Time.MaxDeltaTime);
+        Time.UnscaledDeltaTime = Math.Clamp(elapsedSeconds, 0f, Time.MaxDeltaTime);
+        Time.DeltaTime = Time.UnscaledDeltaTime * Time.TimeScale;
         Time.GameTime += Time.DeltaTime;
         Input.Latch();
 
