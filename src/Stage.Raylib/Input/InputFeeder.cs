@@ -43,10 +43,19 @@ internal sealed class InputFeeder(InputState input)
         bool touching = RL.GetTouchPointCount() > 0;
         Vector2 position = touching ? RL.GetTouchPosition(0) : RL.GetMousePosition();
         bool held = touching || RL.IsMouseButtonDown(MouseButton.Left);
-        input.ReportPointer(new Vec2(position.X * PointerScale.X, position.Y * PointerScale.Y), held);
+        var pointer = new Vec2(position.X * PointerScale.X, position.Y * PointerScale.Y);
+        // A click or key tap quicker than a frame is down and up again by now: report both, so it still counts.
+        if (!held && RL.IsMouseButtonPressed(MouseButton.Left))
+            input.ReportPointer(pointer, true);
+        input.ReportPointer(pointer, held);
 
         foreach ((Key key, KeyboardKey raylibKey) in Keys)
-            input.ReportKey(key, RL.IsKeyDown(raylibKey));
+        {
+            bool down = RL.IsKeyDown(raylibKey);
+            if (!down && RL.IsKeyPressed(raylibKey))
+                input.ReportKey(key, true);
+            input.ReportKey(key, down);
+        }
 
         bool connected = RL.IsGamepadAvailable(Gamepad);
         input.ReportGamepadLeftStick(connected ? Stick(GamepadAxis.LeftX, GamepadAxis.LeftY) : Vec2.Zero, connected);
