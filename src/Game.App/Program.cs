@@ -8,6 +8,9 @@ namespace GameApp;
 
 public static class Program
 {
+    /// <summary>The folder under the data folder that holds the run logs and crash reports.</summary>
+    public const string LogFolderName = "Logs";
+
     public static int Main(string[] args)
     {
         CommandLine options;
@@ -34,6 +37,10 @@ public static class Program
             DataPath = options.DataDir is null ? null : Path.GetFullPath(options.DataDir),
         });
         engine.StartupHooks.AddFromAssembly(typeof(UpdateSys.UpdateSystem).Assembly);
+        string logFolder = Path.Combine(engine.Application.PersistentDataPath, LogFolderName);
+        using RunLog runLog = RunLog.Start(logFolder, Console.Error, DateTime.Now);
+        Log.SetOutput(runLog);
+        AppDomain.CurrentDomain.UnhandledException += (_, e) => ReportCrash((Exception)e.ExceptionObject, runLog, logFolder);
         using var quitSignals = new QuitSignals(engine);
         try
         {
@@ -46,6 +53,24 @@ public static class Program
             Console.Error.WriteLine(ex.Message);
             return 2;
         }
+        catch (Exception ex)
+        {
+            ReportCrash(ex, runLog, logFolder);
+            return 70;
+        }
+        finally
+        {
+            Log.SetOutput(Console.Error);
+        }
+    }
+
+    private static void ReportCrash(Exception exception, RunLog runLog, string logFolder)
+    {
+        Log.Error($"Unhandled {exception.GetType().Name}: {exception.Message}");
+        string? report = CrashReport.Write(logFolder, exception, runLog.RecentLines(), DateTime.Now);
+        Console.Error.WriteLine(report is null
+            ? $"Sandbrush stopped because of an error: {exception}"
+            : $"Sandbrush stopped because of an error. The crash report is {report}");
     }
 
 #if DEBUG
