@@ -64,6 +64,23 @@ public class PauseTests
     }
 
     [Fact]
+    public void Paused_frames_and_moving_the_focus_allocate_nothing()
+    {
+        using var run = new GameRun(GameRun.NewDataDir());
+        run.Host.Step();
+        Press(run.Host, Key.Escape);
+        run.Host.RunFrames(30);
+        for (int i = 0; i < 4; i++)
+            Press(run.Host, i % 2 == 0 ? Key.Down : Key.Up);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Host.RunFrames(30);
+        for (int i = 0; i < 4; i++)
+            Press(run.Host, i % 2 == 0 ? Key.Down : Key.Up);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Settings_opened_from_the_pause_panel_come_back_to_it_and_the_game_stays_paused()
     {
         using var run = new GameRun(GameRun.NewDataDir());
