@@ -21,9 +21,12 @@ public class SettingsInGameTests
             ui.Settings.Open();
             SettingRow master = Row(ui.Settings, "settings.master"), sound = Row(ui.Settings, "settings.sound");
 
-            master.Step(-1);
-            master.Step(-1);
+            run.Host.Step();
+            ui.Focus.Focus(master.GetComponent<Stage.UI.Button>()!);
+            PauseTests.Press(run.Host, Key.Left);
+            PauseTests.Press(run.Host, Key.Left);
             Assert.Equal("80 %", master.Value);
+            Assert.Same(master.GetComponent<Stage.UI.Button>(), ui.Focus.Focused); // left and right step the value, not the focus
             Assert.Equal(0.8f, audio.ListenerVolume, 3);
 
             sound.Press();
@@ -75,6 +78,26 @@ public class SettingsInGameTests
         z = player.Position.Z;
         again.Host.RunFrames(20);
         Assert.Equal(z, player.Position.Z, 2);
+    }
+
+    [Fact]
+    public void The_windows_place_and_fullscreen_are_remembered()
+    {
+        string dir = GameRun.NewDataDir();
+        using (var run = new GameRun(dir))
+        {
+            DisplaySettings display = run.Host.Engine.Application.Display;
+            display.WindowedPlacement = new WindowPlacement(120, 80, 450, 800);
+            display.Fullscreen = true; // as F11 does
+            run.Host.Step();
+            run.Quit();
+        }
+
+        PlayerSettings settings = PlayerSettingsStore.Preload(dir);
+        Assert.Equal(new WindowPlacement(120, 80, 450, 800), settings.Window);
+        Assert.True(settings.Fullscreen);
+        using var again = new GameRun(dir);
+        Assert.True(again.Host.Engine.Application.Display.Fullscreen);
     }
 
     private static SettingRow Row(SettingsScreen screen, string name) => screen.Rows.Single(r => r.SceneObject.Name == name);

@@ -180,8 +180,15 @@ public sealed class SettingsScreen : GameBaseScreen
     {
         DisplaySettings display = Engine.Application.Display;
         string text = StringTable.Text("value.antiAliasing." + Settings.AntiAliasing);
+        if (display.Renderer.Length == 0)
+            return text;
         bool wanted = DisplaySettings.WantsAntiAliasing(Settings.AntiAliasing, display.Renderer);
-        return display.Renderer.Length > 0 && wanted != display.AntiAliasingActive ? text + StringTable.Text("value.afterRestart") : text;
+        if (wanted != display.AntiAliasingActive)
+            return text + StringTable.Text("value.afterRestart");
+        // Automatic says what it chose on this renderer.
+        return Settings.AntiAliasing == AntiAliasingMode.Automatic
+            ? StringTable.Text(wanted ? "value.antiAliasing.Automatic.on" : "value.antiAliasing.Automatic.off")
+            : text;
     }
 
     private static string KeysText(InputAction action)
