@@ -72,7 +72,16 @@ public sealed class SettingsScreen : GameBaseScreen
 
     protected override void OnFrame()
     {
-        if (_listeningRow is null || Engine.Time.FrameCount < _listenFromFrame || Engine.Input.LastKeyPressed is not { } key)
+        if (_listeningRow is null || Engine.Time.FrameCount < _listenFromFrame)
+            return;
+        InputState input = Engine.Input;
+        if (input.GetGamepadButtonDown(GamepadButton.B) || input.GetGamepadButtonDown(GamepadButton.Start))
+        {
+            StopListening();
+            return;
+        }
+
+        if (input.LastKeyPressed is not { } key)
             return;
         if (key != Key.Escape)
             Bind(_listeningAction, key);
