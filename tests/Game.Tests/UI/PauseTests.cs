@@ -64,6 +64,16 @@ public class PauseTests
     }
 
     [Fact]
+    public void The_game_screens_pause_button_pauses_for_the_mouse()
+    {
+        using var run = new GameRun(GameRun.NewDataDir());
+        var ui = new Interface(run);
+        run.PressPlay();
+        run.Host.Tap(ui.Rect("Interface/Game/Root/Pause"));
+        Assert.True(ui.Pause.IsPaused && run.Host.Engine.Time.IsPaused);
+    }
+
+    [Fact]
     public void Paused_frames_and_moving_the_focus_allocate_nothing()
     {
         using var run = new GameRun(GameRun.NewDataDir());
