@@ -83,12 +83,18 @@ public sealed class FocusNavigator
     internal void Update(SceneObject? pressedObject)
     {
         Refresh();
-        if (_topScope is null)
-            return;
         if (_input.PointerPressed && pressedObject?.GetComponent<Button>() is { } pressed)
             Focus(pressed);
         if (Suspended)
             return;
+        // Back counts with no scope too: in play it is the game's to handle (it pauses).
+        if (_topScope is null)
+        {
+            if (BackPressed())
+                Back();
+            return;
+        }
+
         Vec2 direction = DirectionPressed();
         if (direction.X != 0f && Focused?.GetComponent<ISteppable>() is { } steppable)
             steppable.Step(MathF.Sign(direction.X));

@@ -64,13 +64,18 @@ public class PauseTests
     }
 
     [Fact]
-    public void The_game_screens_pause_button_pauses_for_the_mouse()
+    public void In_play_the_pause_button_and_Escape_pause()
     {
         using var run = new GameRun(GameRun.NewDataDir());
         var ui = new Interface(run);
         run.PressPlay();
         run.Host.Tap(ui.Rect("Interface/Game/Root/Pause"));
         Assert.True(ui.Pause.IsPaused && run.Host.Engine.Time.IsPaused);
+
+        Press(run.Host, Key.Escape);
+        Assert.False(ui.Pause.IsPaused);
+        Press(run.Host, Key.Escape);
+        Assert.True(ui.Pause.IsPaused, "Escape pauses in play too");
     }
 
     [Fact]
