@@ -15,6 +15,7 @@ public class FocusTests
     [MemberData(nameof(Screens))]
     public void Every_button_of_a_screen_is_reached_by_arrow_moves(string screen)
     {
+        using var log = Stage.Platform.Log.Capture();
         using var run = new GameRun(GameRun.NewDataDir());
         var ui = new Interface(run);
         PlayerDataSaver.SoftCurrency = 10_000; // every upgrade can be paid, so no skill button is disabled
@@ -41,6 +42,7 @@ public class FocusTests
 
         Assert.NotEmpty(all);
         Assert.Equal(all.Select(Path).Order(), reached.Select(Path).Order());
+        Assert.Empty(log.Warnings); // every text the screen shows is in the string table
     }
 
     [Fact]
