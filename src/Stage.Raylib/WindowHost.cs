@@ -139,6 +139,7 @@ public sealed class WindowHost : IDisposable
         }
 
         display.AntiAliasingActive = multisample;
+        Log.Info($"Window:: renderer '{display.Renderer}', anti-aliasing {(multisample ? "on" : "off")} ({_options.AntiAliasing}).");
         display.TargetFps = _options.TargetFps;
         _appliedTargetFps = _options.TargetFps;
         RL.SetTargetFPS(_options.TargetFps);

@@ -44,22 +44,7 @@ public sealed class PlayerSettings
     /// <summary>Keys per action (slot 0 first), as <see cref="KeyBindings"/> holds them.</summary>
     public KeyBindings Bindings { get; } = new();
 
-    /// <summary>Copies every value of <paramref name="other"/> into this instance.</summary>
-    public void CopyFrom(PlayerSettings other)
-    {
-        MasterVolume = other.MasterVolume;
-        MusicVolume = other.MusicVolume;
-        EffectsVolume = other.EffectsVolume;
-        Fullscreen = other.Fullscreen;
-        FrameCap = other.FrameCap;
-        VSync = other.VSync;
-        AntiAliasing = other.AntiAliasing;
-        ColorAssist = other.ColorAssist;
-        ReducedMotion = other.ReducedMotion;
-        Window = other.Window;
-        CopyBindings(other.Bindings, Bindings);
-    }
-
+    /// <summary>Makes <paramref name="to"/> bind exactly the keys <paramref name="from"/> binds.</summary>
     public static void CopyBindings(KeyBindings from, KeyBindings to)
     {
         foreach (InputAction action in Enum.GetValues<InputAction>())

@@ -110,17 +110,13 @@ public sealed class SettingsScreen : GameBaseScreen
         AddRow("settings.colorAssist", () => OnOff(Settings.ColorAssist), _ => PlayerSettingsStore.Change(s => s.ColorAssist = !s.ColorAssist));
         AddRow("settings.reducedMotion", () => OnOff(Settings.ReducedMotion), _ => PlayerSettingsStore.Change(s => s.ReducedMotion = !s.ReducedMotion));
         foreach (InputAction action in Enum.GetValues<InputAction>())
-        {
-            SettingRow row = AddRow("settings.keys." + action, () => KeysText(action), step: null);
-            row.Setup(StringTable.Text("settings.keys." + action), () => KeysText(action), null, () => StartListening(row, action));
-        }
-
-        AddRow("settings.resetKeys", () => StringTable.Text("settings.resetKeys.value"), step: null)
-            .Setup(StringTable.Text("settings.resetKeys"), () => StringTable.Text("settings.resetKeys.value"), null,
-                () => PlayerSettingsStore.Change(s => s.Bindings.ResetToDefaults()));
+            AddRow("settings.keys." + action, () => KeysText(action), step: null, row => StartListening(row, action));
+        AddRow("settings.resetKeys", () => StringTable.Text("settings.resetKeys.value"), step: null,
+            _ => PlayerSettingsStore.Change(s => s.Bindings.ResetToDefaults()));
     }
 
-    private SettingRow AddRow(string captionKey, Func<string> read, Action<int>? step)
+    /// <summary>A row under the list; <paramref name="press"/> (given the row) replaces stepping on a press.</summary>
+    private SettingRow AddRow(string captionKey, Func<string> read, Action<int>? step, Action<SettingRow>? press = null)
     {
         SceneObject instance = Instantiate(_rowTemplate!, _list!.Transform);
         instance.Name = captionKey;
@@ -132,8 +128,7 @@ public sealed class SettingsScreen : GameBaseScreen
 
         SettingRow row = instance.GetComponent<SettingRow>()
             ?? throw new InvalidOperationException($"SettingsScreen on '{SceneObject.Path}': the row prefab {_rowTemplate} has no SettingRow on its root.");
-        if (step is not null)
-            row.Setup(StringTable.Text(captionKey), read, step);
+        row.Setup(StringTable.Text(captionKey), read, step, press is null ? null : () => press(row));
         _rows.Add(row);
         return row;
     }
