@@ -180,7 +180,7 @@ public sealed class WindowHost : IDisposable
         if (monitorWidth <= 0 || monitorHeight <= 0)
             return;
         var monitorArea = new WindowPlacement((int)origin.X, (int)origin.Y, monitorWidth, monitorHeight);
-        WindowPlacement place = _options.Placement is { HasSize: true } remembered && WindowFit.Overlaps(remembered, monitorArea)
+        WindowPlacement place = _options.Placement is { HasSize: true } remembered && WindowFit.Fits(remembered, monitorArea)
             ? remembered
             : WindowFit.Centred(monitorArea, _options.MonitorHeightShare, _options.Aspect);
         RL.SetWindowSize(place.Width, place.Height);

@@ -20,6 +20,7 @@ public class WindowFitTests
     [InlineData(1330, 100, 400, 700, false)] // only 36 pixels on the monitor
     [InlineData(-350, -650, 400, 700, false)]
     [InlineData(-300, 600, 400, 700, true)]
-    public void A_remembered_place_counts_only_while_enough_of_it_is_on_the_monitor(int x, int y, int w, int h, bool counts) =>
-        Assert.Equal(counts, WindowFit.Overlaps(new WindowPlacement(x, y, w, h), new WindowPlacement(0, 0, 1366, 768)));
+    [InlineData(0, 0, 600, 1000, false)] // taller than the monitor: a window from a bigger screen
+    public void A_remembered_place_counts_only_while_it_fits_and_enough_of_it_is_on_the_monitor(int x, int y, int w, int h, bool counts) =>
+        Assert.Equal(counts, WindowFit.Fits(new WindowPlacement(x, y, w, h), new WindowPlacement(0, 0, 1366, 768)));
 }

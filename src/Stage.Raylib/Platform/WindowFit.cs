@@ -16,6 +16,10 @@ public static class WindowFit
         return new WindowPlacement(monitor.X + (monitor.Width - width) / 2, monitor.Y + (monitor.Height - height) / 2, width, height);
     }
 
+    /// <summary>True when <paramref name="window"/> is no bigger than <paramref name="monitor"/> and enough of it lies on it to grab it.</summary>
+    public static bool Fits(WindowPlacement window, WindowPlacement monitor) =>
+        window.Width <= monitor.Width && window.Height <= monitor.Height && Overlaps(window, monitor);
+
     /// <summary>True when enough of <paramref name="window"/> lies on <paramref name="monitor"/> to grab it.</summary>
     public static bool Overlaps(WindowPlacement window, WindowPlacement monitor)
     {
