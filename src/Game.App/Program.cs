@@ -40,7 +40,8 @@ public static class Program
         string logFolder = Path.Combine(engine.Application.PersistentDataPath, LogFolderName);
         using RunLog runLog = RunLog.Start(logFolder, Console.Error, DateTime.Now);
         Log.SetOutput(runLog);
-        AppDomain.CurrentDomain.UnhandledException += (_, e) => ReportCrash((Exception)e.ExceptionObject, runLog, logFolder);
+        UnhandledExceptionEventHandler crashed = (_, e) => ReportCrash((Exception)e.ExceptionObject, runLog, logFolder);
+        AppDomain.CurrentDomain.UnhandledException += crashed;
         using var quitSignals = new QuitSignals(engine);
         try
         {
@@ -60,6 +61,7 @@ public static class Program
         }
         finally
         {
+            AppDomain.CurrentDomain.UnhandledException -= crashed;
             Log.SetOutput(Console.Error);
         }
     }
