@@ -68,6 +68,9 @@ public static class PlayerSettingsStore
     public static void Change(Action<PlayerSettings> change)
     {
         ArgumentNullException.ThrowIfNull(change);
+        // The window may have gone fullscreen by its own key since: start from what it shows.
+        if (_engine is not null)
+            Current.Fullscreen = _engine.Application.Display.Fullscreen;
         change(Current);
         Apply();
         SaveIfChanged();

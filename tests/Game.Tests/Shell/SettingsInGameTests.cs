@@ -97,7 +97,13 @@ public class SettingsInGameTests
         Assert.Equal(new WindowPlacement(120, 80, 450, 800), settings.Window);
         Assert.True(settings.Fullscreen);
         using var again = new GameRun(dir);
-        Assert.True(again.Host.Engine.Application.Display.Fullscreen);
+        DisplaySettings shown = again.Host.Engine.Application.Display;
+        Assert.True(shown.Fullscreen);
+
+        // Leaving fullscreen by its key, then changing another setting, keeps the window as it is.
+        shown.Fullscreen = false;
+        PlayerSettingsStore.Change(s => s.VSync = false);
+        Assert.False(shown.Fullscreen);
     }
 
     private static SettingRow Row(SettingsScreen screen, string name) => screen.Rows.Single(r => r.SceneObject.Name == name);

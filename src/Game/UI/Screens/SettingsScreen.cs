@@ -99,11 +99,7 @@ public sealed class SettingsScreen : GameBaseScreen
         AddRow("settings.music", () => Percent(Settings.MusicVolume), d => PlayerSettingsStore.Change(s => s.MusicVolume = StepVolume(s.MusicVolume, d)));
         AddRow("settings.effects", () => Percent(Settings.EffectsVolume), d => PlayerSettingsStore.Change(s => s.EffectsVolume = StepVolume(s.EffectsVolume, d)));
         AddRow("settings.sound", () => OnOff(!PlayerSettingsStore.Muted), _ => PlayerSettingsStore.Muted = !PlayerSettingsStore.Muted);
-        AddRow("settings.fullscreen", () => OnOff(Engine.Application.Display.Fullscreen), _ => PlayerSettingsStore.Change(s =>
-        {
-            Engine.Application.Display.Fullscreen = !Engine.Application.Display.Fullscreen;
-            s.Fullscreen = Engine.Application.Display.Fullscreen;
-        }));
+        AddRow("settings.fullscreen", () => OnOff(Engine.Application.Display.Fullscreen), _ => PlayerSettingsStore.Change(s => s.Fullscreen = !s.Fullscreen));
         AddRow("settings.frameCap", () => FrameCapText(Settings.FrameCap), d => PlayerSettingsStore.Change(s => s.FrameCap = Cycle(PlayerSettings.FrameCaps, s.FrameCap, d)));
         AddRow("settings.vsync", () => OnOff(Settings.VSync), _ => PlayerSettingsStore.Change(s => s.VSync = !s.VSync));
         AddRow("settings.antiAliasing", AntiAliasingText, d => PlayerSettingsStore.Change(s => s.AntiAliasing = Cycle(Enum.GetValues<AntiAliasingMode>(), s.AntiAliasing, d)));
