@@ -8,7 +8,7 @@ namespace UI;
 
 /// <summary>
 /// Painting without a mouse, beside the <see cref="PictureTapPanel"/>: the movement keys, the d-pad and the
-/// gamepad's right stick move the aim (<c>_aimSpeed</c> of the window's height per second of game time), and
+/// gamepad's sticks (the left one steers nothing else here) move the aim (<c>_aimSpeed</c> of the window's height per second of game time), and
 /// the spray keys, gamepad A or the right trigger hold the spray, announced on
 /// <see cref="Hub.TapPanelTouchDetected"/> as a touch would be.
 /// </summary>
@@ -36,9 +36,7 @@ public sealed class PictureKeyControls : Behaviour, IAuthoredCheck
     {
         InputState input = Engine.Input;
         Vec2 direction = input.MoveKeys;
-        Vec2 stick = input.GamepadRightStick;
-        if (stick.Magnitude > StickDeadZone)
-            direction += Vec2.ClampMagnitude(stick, 1f);
+        direction += Stick(input.GamepadRightStick) + Stick(input.GamepadLeftStick);
         if (direction != Vec2.Zero)
         {
             float pixels = _aimSpeed * Engine.Screen.Height * Time.DeltaTime;
@@ -52,6 +50,8 @@ public sealed class PictureKeyControls : Behaviour, IAuthoredCheck
     }
 
     protected override void OnDisable() => SetSpraying(false);
+
+    private static Vec2 Stick(Vec2 stick) => stick.Magnitude > StickDeadZone ? Vec2.ClampMagnitude(stick, 1f) : Vec2.Zero;
 
     private void SetSpraying(bool spraying)
     {

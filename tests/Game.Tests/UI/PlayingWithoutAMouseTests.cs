@@ -12,8 +12,8 @@ using static Data.Colors.ColorsList;
 
 namespace Game.Tests.UI;
 
-/// <summary>A whole level played with key reports only: no pointer, no direct calls into the game.</summary>
-public class KeyboardOnlyLevelTests
+/// <summary>Playing with keys and a gamepad alone: no pointer, no direct calls into the game.</summary>
+public class PlayingWithoutAMouseTests
 {
     private static readonly Key[] MoveKeys = [Key.W, Key.A, Key.S, Key.D];
 
@@ -61,6 +61,39 @@ public class KeyboardOnlyLevelTests
         Assert.NotNull(run.Scene.Find("Level2"));
         Assert.True(ui.Menu.IsShown);
         Assert.Empty(capture.Errors);
+    }
+
+    [Fact]
+    public void In_the_picture_view_a_gamepads_stick_aims_and_its_A_button_or_trigger_sprays()
+    {
+        using var run = new GameRun(GameRun.NewDataDir());
+        Authored.Set(MainGameManager.Instance, "_cannonFireReloadTime", 1e6f);
+        var player = run.Scene.Find("Player")!.Transform;
+        var thrower = run.Scene.Find("Player")!.GetComponent<SandThrower>()!;
+        var brain = run.Scene.Find("MainCamera")!.GetComponent<CameraBrain>()!;
+        bool reached = false;
+        using var a = Hub.PlayerReachedPictureZone.Subscribe(() => reached = true);
+        run.PressPlay();
+        SweepPatch(run, player, run.Scene.Find("Level1/SandSpawnPoints/Yellow1")!.Transform.Position);
+        WalkUntil(run, player, new Vec3(0f, 0f, 6f), () => reached, maxFrames: 900);
+        Release(run, MoveKeys);
+        new Scenario(run.Host).WaitUntil("the picture view is at rest", () => reached && !brain.IsBlending, maxFrames: 300).Frames(2).Run();
+        Stage.Input.InputState input = run.Host.Engine.Input;
+
+        input.ReportGamepadButton(GamepadButton.A, true);
+        run.Host.RunFrames(2);
+        Assert.True(thrower.IsSpraying, "A sprays");
+        input.ReportGamepadButton(GamepadButton.A, false);
+        run.Host.Step();
+        Assert.False(thrower.IsSpraying);
+
+        input.ReportGamepadRightTrigger(1f);
+        input.ReportGamepadLeftStick(new Vec2(0.9f, 0f));
+        run.Host.RunFrames(3); // the first movement takes the aim's limits
+        Vec2 aim = PictureTapPanel.AimPointPos;
+        run.Host.RunFrames(10);
+        Assert.True(thrower.IsSpraying, "the right trigger sprays");
+        Assert.True(PictureTapPanel.AimPointPos.X > aim.X + 20f, $"the stick moves the aim right: {aim} -> {PictureTapPanel.AimPointPos}");
     }
 
     private static string Report(GameRun run)
