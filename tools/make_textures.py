@@ -11,6 +11,9 @@ tick.png         a white tick with round ends, the finished mark of a layer gaug
 white.png        plain opaque white, the blank that painted layers start from
 ui/*.png         interface art: the skill buttons' panels, price plates, preview icons and coins,
                  each with a grey disabled twin (ui/*_disabled.png); the pointing hand of the hints
+assist/*.png     colour assist: per sand colour its symbol (symbol_<colour>.png, white with a dark rim) and
+                 the sand surface's pattern of that symbol (pattern_<colour>.png, tiled over the map)
+icon.png         the window icon
 
 Plain Python: no imaging library is needed. Run from the repository root:
 python3 tools/make_textures.py
@@ -279,6 +282,89 @@ UI_IMAGES = {
 }
 
 
+# Each sand colour's own shape, so that no two colours depend on hue alone.
+SYMBOLS = {"red": "circle", "yellow": "triangle", "green": "plus", "blue": "square", "purple": "star"}
+
+
+def symbol_inside(kind, u, v, grow=0.0):
+    """True if (u, v) in -1..1 (v up) lies in the symbol, widened by grow."""
+    if kind == "circle":
+        return math.hypot(u, v) <= 0.78 + grow
+    if kind == "square":
+        return max(abs(u), abs(v)) <= 0.66 + grow
+    if kind == "plus":
+        return (abs(u) <= 0.26 + grow and abs(v) <= 0.86 + grow) or (abs(v) <= 0.26 + grow and abs(u) <= 0.86 + grow)
+    if kind == "triangle":
+        # Upward, centred: three half-planes pushed out by grow.
+        edges = [(0.0, -1.0, 0.62), (0.866, 0.5, 0.46), (-0.866, 0.5, 0.46)]
+        return all(nx * u + ny * v <= d + grow for nx, ny, d in edges)
+    if kind == "star":
+        angle = math.atan2(v, u) - math.pi / 2
+        r = math.hypot(u, v)
+        sector = (angle % (2 * math.pi / 5)) / (2 * math.pi / 5)
+        t = abs(sector - 0.5) * 2  # 1 at a point, 0 between points
+        outer, inner = 0.95, 0.42
+        return r <= inner + (outer - inner) * t ** 1.6 + grow
+    raise ValueError(kind)
+
+
+def coverage(kind, u, v, step, grow=0.0):
+    """Share of a 3 x 3 supersampled pixel of size step inside the symbol."""
+    hits = 0
+    for i in (-1, 0, 1):
+        for j in (-1, 0, 1):
+            hits += symbol_inside(kind, u + i * step / 3, v + j * step / 3, grow)
+    return hits / 9.0
+
+
+def symbol_sprite(kind, size=128):
+    step = 2.0 / size
+
+    def pixel(x, y):
+        u, v = (x + 0.5) * step - 1.0, 1.0 - (y + 0.5) * step
+        rim = coverage(kind, u * 1.18, v * 1.18, step * 1.18, grow=0.16)
+        face = coverage(kind, u * 1.18, v * 1.18, step * 1.18)
+        shade = 0x3A + (255 - 0x3A) * face
+        return (round(shade), round(shade), round(min(255, shade + 16 * (1 - face))), round(255 * rim))
+
+    return size, size, pixel
+
+
+def symbol_pattern(kind, size=512, cells=12):
+    cell = size / cells
+    step = 2.0 / (cell * 0.6)
+
+    def pixel(x, y):
+        row = int(y // cell)
+        # Every other row is shifted half a cell; the pattern still tiles, as the row count is even.
+        cx = (x + (cell / 2 if row % 2 else 0.0)) % cell
+        cy = y % cell
+        u, v = (cx - cell / 2) * step, (cell / 2 - cy) * step
+        shade = 255 - 105 * coverage(kind, u, v, step)
+        return (round(shade), round(shade), round(shade), 255)
+
+    return size, size, pixel
+
+
+def window_icon(size=256):
+    sand = [((0.34, 0.62), 0.2, (0xE8, 0x45, 0x3C)), ((0.66, 0.62), 0.2, (0x3C, 0x8D, 0xDE)), ((0.5, 0.36), 0.2, (0xF6, 0xC4, 0x45))]
+
+    def pixel(x, y):
+        u, v = (x + 0.5) / size, (y + 0.5) / size
+        inside = rounded_box_distance(x, y, size, size, size * 0.18) <= 0.0
+        if not inside:
+            return (0, 0, 0, 0)
+        sky = tuple(round(a + (b - a) * v) for a, b in zip((0x9E, 0xD8, 0xF5), (0xE9, 0xF6, 0xFF)))
+        colour = sky
+        for (cx, cy), r, rgb in sand:
+            d = math.hypot(u - cx, v - cy)
+            if d <= r + 0.025:
+                colour = (0x3A, 0x3A, 0x4A) if d > r else rgb
+        return colour + (255,)
+
+    return size, size, pixel
+
+
 def main():
     os.makedirs(OUT, exist_ok=True)
     images = {
@@ -293,6 +379,13 @@ def main():
     for name, (width, height, pixel) in images.items():
         write_png(os.path.join(OUT, name), width, height, pixel)
         print(os.path.join(OUT, name))
+    write_png(os.path.join(OUT, "icon.png"), *window_icon())
+    os.makedirs(os.path.join(OUT, "assist"), exist_ok=True)
+    for colour, kind in SYMBOLS.items():
+        for name, image in (("symbol_" + colour, symbol_sprite(kind)), ("pattern_" + colour, symbol_pattern(kind))):
+            path = os.path.join(OUT, "assist", name + ".png")
+            write_png(path, *image)
+            print(path)
     os.makedirs(os.path.join(OUT, "ui"), exist_ok=True)
     for name, (width, height, pixel) in UI_IMAGES.items():
         path = os.path.join(OUT, "ui", name + ".png")

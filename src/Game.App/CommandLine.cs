@@ -15,7 +15,8 @@ public sealed record CommandLine
                               taken from the folder the game starts in
           --scene NAME        scene document to load (content/scenes/NAME.json); default main
           --autoplay          let a bot play
-          --fps N             frame-rate cap of the window (default 60; 0 = uncapped)
+          --fps N             frame-rate cap of the window for this run (default: the settings' cap, 60; 0 = uncapped)
+          --debug             F1 opens the debug menu (always on in Debug builds)
           --version           print the version and exit
           --record FILE       write the run's seed, starting save and every input as a replay
           --replay FILE       play a replay back (headless or in the window), then quit
@@ -30,7 +31,9 @@ public sealed record CommandLine
     public string? DataDir { get; init; }
     public string Scene { get; init; } = "main";
     public bool Autoplay { get; init; }
-    public int Fps { get; init; } = 60;
+    /// <summary>The frame-rate cap for this run; null takes the player's setting.</summary>
+    public int? Fps { get; init; }
+    public bool Debug { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
     public string? RecordPath { get; init; }
@@ -57,6 +60,7 @@ public sealed record CommandLine
                 "--record" => options with { RecordPath = Value(args, ref i) },
                 "--replay" => options with { ReplayPath = Value(args, ref i) },
                 "--state-hash" => options with { StateHash = true },
+                "--debug" => options with { Debug = true },
                 "--help" or "-h" => options with { Help = true },
                 "--version" => options with { Version = true },
                 _ => throw new FormatException($"Unknown option '{arg}'."),

@@ -10,6 +10,9 @@ namespace GameApp;
 
 public static class Program
 {
+    /// <summary>The folder under the data folder that holds the run logs and crash reports.</summary>
+    public const string LogFolderName = "Logs";
+
     public static int Main(string[] args)
     {
         ForgivingWriter.GuardStandardStreams();
@@ -65,17 +68,50 @@ public static class Program
         var engine = new Engine(new EngineOptions { Seed = replay.Seed, DataPath = replay.DataPath });
         engine.StartupHooks.AddFromAssembly(typeof(UpdateSys.UpdateSystem).Assembly);
         replay.Attach(engine);
+        string logFolder = Path.Combine(engine.Application.PersistentDataPath, LogFolderName);
+        using RunLog runLog = RunLog.Start(logFolder, Console.Error, DateTime.Now);
+        Log.SetOutput(runLog);
+        UnhandledExceptionEventHandler crashed = (_, e) => ReportCrash((Exception)e.ExceptionObject, runLog, logFolder);
+        AppDomain.CurrentDomain.UnhandledException += crashed;
         using var quitSignals = new QuitSignals(engine);
-        Action<Scene> loadFirstScene = FirstScene(options);
-        Action<Scene> recordThenLoad = scene =>
+        try
         {
-            replay.BeforeFirstScene(engine);
-            loadFirstScene(scene);
-        };
-        int code = options.Headless ? RunHeadless(engine, options, recordThenLoad) : RunWindowed(engine, options, recordThenLoad);
-        replay.Finish();
-        return code;
+            Action<Scene> loadFirstScene = FirstScene(options);
+            Action<Scene> recordThenLoad = scene =>
+            {
+                replay.BeforeFirstScene(engine);
+                loadFirstScene(scene);
+            };
+            int code = options.Headless ? RunHeadless(engine, options, recordThenLoad) : RunWindowed(engine, options, recordThenLoad);
+            replay.Finish();
+            return code;
+        }
+        catch (Exception ex) when (ex is not (ContentException or InputTapeFormatException or DataFolderException))
+        {
+            ReportCrash(ex, runLog, logFolder);
+            return 70;
+        }
+        finally
+        {
+            AppDomain.CurrentDomain.UnhandledException -= crashed;
+            Log.SetOutput(Console.Error);
+        }
     }
+
+    private static void ReportCrash(Exception exception, RunLog runLog, string logFolder)
+    {
+        Log.Error($"Unhandled {exception.GetType().Name}: {exception.Message}");
+        string? report = CrashReport.Write(logFolder, exception, runLog.RecentLines(), DateTime.Now);
+        Console.Error.WriteLine(report is null
+            ? $"Sandbrush stopped because of an error: {exception}"
+            : $"Sandbrush stopped because of an error. The crash report is {report}");
+    }
+
+#if DEBUG
+    private const bool IsDebugBuild = true;
+#else
+    private const bool IsDebugBuild = false;
+#endif
 
     /// <summary>Loads the scene document the options name and, on <c>--autoplay</c>, starts everything in it that plays by itself.</summary>
     /// <exception cref="ContentException">The content folder is missing, or (when the returned loader runs) the scene is broken.</exception>
@@ -132,12 +168,19 @@ public static class Program
             return 64;
         }
 
+        // The window opens as the player's settings say, so they are read before it.
+        Shell.PlayerSettings settings = Shell.PlayerSettingsStore.Preload(engine.Application.PersistentDataPath);
+        Shell.PlayerSettingsStore.FrameCapOverride = options.Fps;
         using var host = new WindowHost(engine, new WindowOptions
         {
             Frames = options.Frames,
             ScreenshotPath = screenshotPath,
-            TargetFps = options.Fps,
+            TargetFps = options.Fps ?? settings.FrameCap,
+            Placement = settings.Window.HasSize ? settings.Window : null,
+            Fullscreen = settings.Fullscreen,
+            AntiAliasing = settings.AntiAliasing,
             ContentPath = ContentFolder.Find(),
+            DebugMenu = options.Debug || IsDebugBuild,
         });
         try
         {

@@ -6,6 +6,7 @@ using Stage.Platform;
 using Stage.Raylib.Audio;
 using Stage.Raylib.Diagnostics;
 using Stage.Raylib.Input;
+using Stage.Raylib.Platform;
 using Stage.Raylib.Rendering;
 using Stage.SceneGraph;
 using RL = Raylib_cs.Raylib;
@@ -15,7 +16,8 @@ namespace Stage.Raylib;
 /// <summary>
 /// Runs an engine in a native window in real time: like <see cref="HeadlessHost"/>, but each frame advances the
 /// game by the wall-clock time since the previous one (the engine caps a stall), input comes from the window and
-/// the renderer draws. F11 or Alt+Enter toggles fullscreen; closing the window ends the run through
+/// the renderer draws. The window opens hidden, is placed and sized, then shown. F11 or Alt+Enter toggles
+/// fullscreen (also asked for through <see cref="DisplaySettings"/>); closing the window ends the run through
 /// <see cref="Engine.Quit"/>, so the game is paused (and saves) first. Escape does not quit.
 /// </summary>
 public sealed class WindowHost : IDisposable
@@ -26,8 +28,13 @@ public sealed class WindowHost : IDisposable
     private InputFeeder? _input;
     private FontLibrary? _fonts;
     private DebugMenu? _debugMenu;
+    private const int DefaultWidth = 540;
+    private const int DefaultHeight = 960;
+
     private bool _windowOpen;
+    private bool _fullscreen;
     private int _appliedVSyncCount;
+    private int _appliedTargetFps;
 
     public WindowHost(Engine engine, WindowOptions? options = null)
     {
@@ -48,7 +55,7 @@ public sealed class WindowHost : IDisposable
         OpenWindow();
         _renderer = Engine.AddSystem(new RaylibRenderSystem(Engine));
         _fonts = new FontLibrary(_options.ContentPath);
-        _debugMenu = new DebugMenu(Engine.DebugOptions, _fonts);
+        _debugMenu = new DebugMenu(Engine.DebugOptions, _fonts) { Enabled = _options.DebugMenu };
         Engine.AddSystem(new WindowInputSystem(_debugMenu));
         _renderer.AddOverlay(new CanvasOverlay(Engine, _renderer.Textures, _fonts));
         _renderer.AddOverlay(_debugMenu);
@@ -117,29 +124,120 @@ public sealed class WindowHost : IDisposable
     private void OpenWindow()
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        DisplaySettings display = Engine.Application.Display;
+        display.AntiAliasing = _options.AntiAliasing;
+        bool multisample = _options.AntiAliasing != AntiAliasingMode.Off;
+        OpenHiddenWindow(multisample);
+        display.Renderer = GlRendererName.Read();
+        if (multisample && !DisplaySettings.WantsAntiAliasing(_options.AntiAliasing, display.Renderer))
+        {
+            // Multisampling is chosen before the window exists; on a software renderer the automatic choice
+            // opens the (still hidden) window again without it.
+            RL.CloseWindow();
+            _windowOpen = false;
+            multisample = false;
+            OpenHiddenWindow(multisample);
+        }
+
+        display.AntiAliasingActive = multisample;
+        Log.Info($"Window:: renderer '{display.Renderer}', anti-aliasing {(multisample ? "on" : "off")} ({_options.AntiAliasing}).");
+        display.TargetFps = _options.TargetFps;
+        _appliedTargetFps = _options.TargetFps;
+        RL.SetTargetFPS(_options.TargetFps);
+        Engine.Screen.VSyncCount = _appliedVSyncCount;
+        RL.SetWindowMinSize(180, 320);
+        RL.SetExitKey(KeyboardKey.Null);
+        PlaceWindow();
+        SetIcon();
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (_options.Fullscreen)
+            RL.ToggleBorderlessWindowed();
+        _fullscreen = _options.Fullscreen;
+        display.Fullscreen = _fullscreen;
+    }
+
+    private void OpenHiddenWindow(bool multisample)
+    {
         // Without a frame-rate cap there is no vertical sync either, so frame times show the real cost.
         ConfigFlags sync = _options.TargetFps > 0 ? ConfigFlags.VSyncHint : 0;
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | sync);
-        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        ConfigFlags msaa = multisample ? ConfigFlags.Msaa4xHint : 0;
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow | msaa | sync);
+        RL.InitWindow(DefaultWidth, DefaultHeight, _options.Title);
         if (!RL.IsWindowReady())
             throw new WindowUnavailableException("Could not open a window (is there a display and an OpenGL 3.3 driver?).");
         _windowOpen = true;
         _appliedVSyncCount = sync == 0 ? 0 : 1;
-        Engine.Screen.VSyncCount = _appliedVSyncCount;
-        RL.SetWindowMinSize(180, 320);
-        RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(_options.TargetFps);
+    }
+
+    /// <summary>
+    /// The remembered place if it still lies on a monitor, else a portrait window of
+    /// <see cref="WindowOptions.MonitorHeightShare"/> of the monitor's height, centred on it.
+    /// </summary>
+    private void PlaceWindow()
+    {
+        int monitor = RL.GetCurrentMonitor();
+        Vector2 origin = RL.GetMonitorPosition(monitor);
+        int monitorWidth = RL.GetMonitorWidth(monitor), monitorHeight = RL.GetMonitorHeight(monitor);
+        if (monitorWidth <= 0 || monitorHeight <= 0)
+            return;
+        var monitorArea = new WindowPlacement((int)origin.X, (int)origin.Y, monitorWidth, monitorHeight);
+        WindowPlacement place = _options.Placement is { HasSize: true } remembered && WindowFit.Fits(remembered, monitorArea)
+            ? remembered
+            : WindowFit.Centred(monitorArea, _options.MonitorHeightShare, _options.Aspect);
+        RL.SetWindowSize(place.Width, place.Height);
+        RL.SetWindowPosition(place.X, place.Y);
+    }
+
+    private void SetIcon()
+    {
+        if (_options.ContentPath is null)
+            return;
+        string path = Path.Combine(_options.ContentPath, _options.IconFile);
+        if (!File.Exists(path))
+        {
+            Log.Warning($"Window:: no window icon at '{path}'.");
+            return;
+        }
+
+        Raylib_cs.Image icon = RL.LoadImage(path);
+        RL.ImageFormat(ref icon, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(icon);
+        RL.UnloadImage(icon);
     }
 
     private void BeforeFrame()
     {
         if (RL.IsKeyPressed(KeyboardKey.F11) ||
             (RL.IsKeyPressed(KeyboardKey.Enter) && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt))))
-            RL.ToggleBorderlessWindowed();
+            Engine.Application.Display.Fullscreen = !_fullscreen;
         Engine.Application.NotifyFocus(RL.IsWindowFocused());
+        ApplyDisplay();
         UpdateScreenSize();
         ApplyVSync();
         _input!.Report();
+    }
+
+    /// <summary>Applies what the game asked of the display, and reports where the window is while not fullscreen.</summary>
+    private void ApplyDisplay()
+    {
+        DisplaySettings display = Engine.Application.Display;
+        if (display.Fullscreen != _fullscreen)
+        {
+            _fullscreen = display.Fullscreen;
+            RL.ToggleBorderlessWindowed();
+        }
+
+        if (display.TargetFps != _appliedTargetFps)
+        {
+            _appliedTargetFps = display.TargetFps;
+            RL.SetTargetFPS(_appliedTargetFps);
+        }
+
+        if (!_fullscreen && !RL.IsWindowMinimized())
+        {
+            Vector2 position = RL.GetWindowPosition();
+            display.WindowedPlacement = new WindowPlacement((int)position.X, (int)position.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+        }
     }
 
     /// <summary>The driver offers vertical sync on or off; any count above 0 turns it on.</summary>

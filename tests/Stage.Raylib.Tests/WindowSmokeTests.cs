@@ -11,7 +11,8 @@ public class WindowSmokeTests
         string shot = Path.Combine(Path.GetTempPath(), $"sandbrush-smoke-{Environment.ProcessId}.png");
         File.Delete(shot);
         string app = typeof(GameApp.Program).Assembly.Location;
-        var start = new ProcessStartInfo("dotnet", [app, "--scene", "sandbox", "--autoplay", "--frames", "120", "--screenshot", shot])
+        string dataDir = Path.Combine(Path.GetTempPath(), $"sandbrush-smoke-data-{Environment.ProcessId}");
+        var start = new ProcessStartInfo("dotnet", [app, "--scene", "sandbox", "--autoplay", "--frames", "120", "--screenshot", shot, "--data-dir", dataDir])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -26,7 +27,8 @@ public class WindowSmokeTests
         Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}\n{output.Result}\n{errors.Result}");
         Assert.Contains("Ran 120 frames", errors.Result); // the log writes to standard error
         ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
-        Assert.Equal((540, 960), (image.Width, image.Height));
+        // A first window is portrait, 9:16, about 85 % of the monitor's height.
+        Assert.True(image.Height > 600 && Math.Abs(image.Width * 16.0 / image.Height - 9.0) < 0.1, $"a {image.Width} x {image.Height} window");
         var colours = new HashSet<int>();
         int red = 0, yellow = 0, blue = 0;
         for (int i = 0; i < image.Data.Length; i += 3)

@@ -56,7 +56,7 @@ public sealed class SkillButton : Behaviour, IAuthoredCheck
     public void UpdateButton(int level)
     {
         _nextPrice = SkillsManager.Instance.GetPriceForSkill(level + 1);
-        _skillLevel!.Text = "lvl " + level;
+        _skillLevel!.Text = UI.Text.StringTable.FormatOr("menu.skill.level", "lvl {0}", level);
         _skillPrice!.Text = _nextPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (PlayerDataSaver.SoftCurrency < _nextPrice)
             DeactivateButton();

@@ -20,9 +20,14 @@ public sealed class DebugMenu(DebugOptionsRegistry registry, FontLibrary fonts) 
 
     public bool IsOpen { get; private set; }
 
+    /// <summary>False in player builds: F1 then does nothing.</summary>
+    public bool Enabled { get; init; } = true;
+
     /// <summary>Reads F1 and clicks; call once per frame before the updates.</summary>
     public void HandleInput()
     {
+        if (!Enabled)
+            return;
         if (RL.IsKeyPressed(KeyboardKey.F1))
         {
             IsOpen = !IsOpen;

@@ -15,6 +15,8 @@ namespace Stage.Raylib.Rendering;
 public sealed unsafe class CanvasOverlay(Engine engine, GpuTextureCache textures, FontLibrary fonts) : IScreenOverlay
 {
     private const int CornerSegments = 10;
+    private const float FocusRingGap = 14f;
+    private const float FocusRingThickness = 9f;
     private readonly List<Graphic> _graphics = [];
     private readonly Utf8TextCache _text = new();
     private readonly Vec2[] _fan = new Vec2[FillGeometry.MaxRadialPoints];
@@ -37,6 +39,9 @@ public sealed unsafe class CanvasOverlay(Engine engine, GpuTextureCache textures
                 else if (graphic is TextLabel label)
                     DrawLabel(label, scale);
             }
+
+            if (ui.Focus.Focused is { } focused && focused.GetComponent<RectTransform>() is { } rect && rect.Canvas == canvas)
+                DrawFocusRing(rect, focused.GetComponent<StageImage>()?.CornerRadius ?? 0f, scale);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -68,6 +73,18 @@ public sealed unsafe class CanvasOverlay(Engine engine, GpuTextureCache textures
             RL.DrawRectangleRounded(shown, Roundness(shown, radius), CornerSegments, color);
         else
             RL.DrawRectangleRec(shown, color);
+    }
+
+    /// <summary>A dark ring with a white rim just outside the focused element: it reads on light panels and on colour.</summary>
+    private static void DrawFocusRing(RectTransform rect, float cornerRadius, float scale)
+    {
+        float gap = FocusRingGap * scale, thick = MathF.Max(2f, FocusRingThickness * scale);
+        Rectangle inner = ToPixels(rect.CanvasRect, scale);
+        var ring = new Rectangle(inner.X - gap, inner.Y - gap, inner.Width + 2f * gap, inner.Height + 2f * gap);
+        float radius = cornerRadius * scale + gap;
+        var rim = new Rectangle(ring.X - thick, ring.Y - thick, ring.Width + 2f * thick, ring.Height + 2f * thick);
+        RL.DrawRectangleRoundedLinesEx(rim, Roundness(rim, radius + thick), CornerSegments, MathF.Max(1f, thick * 0.5f), Color.White);
+        RL.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius), CornerSegments, thick, new Color(58, 58, 74, 255));
     }
 
     private static float Roundness(Rectangle rect, float radius) => Math.Clamp(2f * radius / MathF.Min(rect.Width, rect.Height), 0f, 1f);

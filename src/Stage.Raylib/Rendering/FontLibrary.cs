@@ -5,14 +5,25 @@ using RL = Raylib_cs.Raylib;
 namespace Stage.Raylib.Rendering;
 
 /// <summary>
-/// The interface's typeface in a regular and a bold cut, rasterised once at a large size and drawn scaled with
-/// bilinear filtering. Without the font files the text falls back to raylib's built-in font (with a warning).
+/// The interface's typeface in a regular and a bold cut, rasterised once at a large size (Latin-1 and Latin
+/// Extended-A included) and drawn scaled with bilinear filtering. Without the font files the text falls back to raylib's built-in font (with a warning).
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
     public const string RegularFile = "fonts/Comfortaa-Regular.ttf";
     public const string BoldFile = "fonts/Comfortaa-Bold.ttf";
     private const int RasterSize = 96;
+
+    /// <summary>
+    /// The glyphs rasterised: printable ASCII, Latin-1 and Latin Extended-A (the accented letters of most
+    /// European languages), and the typographic marks the interface texts use.
+    /// </summary>
+    internal static readonly int[] Codepoints =
+    [
+        .. Enumerable.Range(0x20, 0x7F - 0x20),
+        .. Enumerable.Range(0xA0, 0x180 - 0xA0),
+        0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC,
+    ];
 
     private readonly bool _owned;
 
@@ -49,7 +60,7 @@ public sealed class FontLibrary : IDisposable
         font = default;
         if (!File.Exists(path))
             return false;
-        font = RL.LoadFontEx(path, RasterSize, null!, 0);
+        font = RL.LoadFontEx(path, RasterSize, Codepoints, Codepoints.Length);
         if (font.Texture.Id == 0)
             return false;
         RL.GenTextureMipmaps(ref font.Texture);

@@ -14,4 +14,13 @@ public enum InputReportKind : byte
 
     /// <summary>The first gamepad's left stick, and whether a gamepad is connected.</summary>
     GamepadLeftStick,
+
+    /// <summary>One button of the first gamepad, held or not.</summary>
+    GamepadButton,
+
+    /// <summary>The first gamepad's right stick.</summary>
+    GamepadRightStick,
+
+    /// <summary>How far the first gamepad's right trigger is pulled (in the value's x).</summary>
+    GamepadRightTrigger,
 }

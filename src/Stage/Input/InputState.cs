@@ -19,12 +19,17 @@ namespace Stage.Input;
 public sealed class InputState
 {
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int GamepadButtonCount = Enum.GetValues<GamepadButton>().Length;
 
     private readonly ButtonState[] _keys = new ButtonState[KeyCount];
     private ButtonState _pointer;
     private Vec2 _rawPointerPosition;
     private Vec2 _rawLeftStick;
     private bool _rawGamepadConnected;
+    private readonly ButtonState[] _gamepadButtons = new ButtonState[GamepadButtonCount];
+    private Vec2 _rawRightStick;
+    private float _rawRightTrigger;
+    private Key? _rawLastKeyPressed;
 
     /// <summary>Pointer position in window pixels (top-left origin, y down).</summary>
     public Vec2 PointerPosition { get; private set; }
@@ -48,6 +53,61 @@ public sealed class InputState
     /// <summary>Records or replays the reports and frame times; null for a normal run.</summary>
     public IInputTape? Tape { get; set; }
 
+    /// <summary>The right stick of the first gamepad, each axis in -1..1, x right and y up; zero without a gamepad.</summary>
+    public Vec2 GamepadRightStick { get; private set; }
+
+    /// <summary>How far the first gamepad's right trigger is pulled, 0..1.</summary>
+    public float GamepadRightTrigger { get; private set; }
+
+    /// <summary>The last key that went down since the previous frame, or null: what a key-binding prompt waits for.</summary>
+    public Key? LastKeyPressed { get; private set; }
+
+    /// <summary>The keys that the game's actions listen to; the player may change them.</summary>
+    public KeyBindings Bindings { get; } = new();
+
+    public bool GetGamepadButton(GamepadButton button) => _gamepadButtons[Index(button)].Held;
+    public bool GetGamepadButtonDown(GamepadButton button) => _gamepadButtons[Index(button)].Pressed;
+
+    /// <summary>
+    /// The direction the movement keys (as bound) and the gamepad's d-pad point, x right and y up, of length 1
+    /// or zero.
+    /// </summary>
+    public Vec2 MoveKeys
+    {
+        get
+        {
+            float x = Axis(GetAction(InputAction.MoveRight) || GetGamepadButton(GamepadButton.DPadRight),
+                GetAction(InputAction.MoveLeft) || GetGamepadButton(GamepadButton.DPadLeft));
+            float y = Axis(GetAction(InputAction.MoveUp) || GetGamepadButton(GamepadButton.DPadUp),
+                GetAction(InputAction.MoveDown) || GetGamepadButton(GamepadButton.DPadDown));
+            return new Vec2(x, y).Normalized;
+        }
+    }
+
+    /// <summary>True while any key bound to <paramref name="action"/> is held.</summary>
+    public bool GetAction(InputAction action)
+    {
+        foreach (Key key in Bindings.KeysOf(action))
+        {
+            if (GetKey(key))
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>True in the frame that any key bound to <paramref name="action"/> went down.</summary>
+    public bool GetActionDown(InputAction action)
+    {
+        foreach (Key key in Bindings.KeysOf(action))
+        {
+            if (GetKeyDown(key))
+                return true;
+        }
+
+        return false;
+    }
+
     public bool GetKey(Key key) => _keys[Index(key)].Held;
     public bool GetKeyDown(Key key) => _keys[Index(key)].Pressed;
     public bool GetKeyUp(Key key) => _keys[Index(key)].Released;
@@ -58,6 +118,16 @@ public sealed class InputState
     public void ReportPointerPosition(Vec2 position) => Report(new InputReport(InputReportKind.PointerPosition, Value: position));
 
     public void ReportKey(Key key, bool held) => Report(InputReport.ForKey(key, held));
+
+    public void ReportGamepadButton(GamepadButton button, bool held) =>
+        Report(new InputReport(InputReportKind.GamepadButton, (int)button, Held: held));
+
+    /// <summary>Reports the first gamepad's right stick; each axis is clamped to -1..1 (x right, y up).</summary>
+    public void ReportGamepadRightStick(Vec2 stick) => Report(new InputReport(InputReportKind.GamepadRightStick, Value: stick));
+
+    /// <summary>Reports how far the first gamepad's right trigger is pulled, clamped to 0..1 (carried in the value's x).</summary>
+    public void ReportGamepadRightTrigger(float pulled) =>
+        Report(new InputReport(InputReportKind.GamepadRightTrigger, Value: new Vec2(pulled, 0f)));
 
     /// <summary>Reports the first gamepad's left stick; each axis is clamped to -1..1 (x right, y up).</summary>
     public void ReportGamepadLeftStick(Vec2 stick, bool connected = true) =>
@@ -81,7 +151,9 @@ public sealed class InputState
     public static bool Accepts(in InputReport report) => report.Kind switch
     {
         InputReportKind.Key => (uint)report.Code < (uint)KeyCount,
-        InputReportKind.Pointer or InputReportKind.PointerPosition or InputReportKind.GamepadLeftStick => report.Code == 0,
+        InputReportKind.GamepadButton => (uint)report.Code < (uint)GamepadButtonCount,
+        InputReportKind.Pointer or InputReportKind.PointerPosition or InputReportKind.GamepadLeftStick
+            or InputReportKind.GamepadRightStick or InputReportKind.GamepadRightTrigger => report.Code == 0,
         _ => false,
     };
 
@@ -98,15 +170,31 @@ public sealed class InputState
             case InputReportKind.PointerPosition:
                 return SetPointerPosition(report.Value);
             case InputReportKind.Key:
+                if (report.Held && !_keys[report.Code].RawHeld)
+                    _rawLastKeyPressed = (Key)report.Code;
                 return _keys[report.Code].Report(report.Held);
+            case InputReportKind.GamepadButton:
+                return _gamepadButtons[report.Code].Report(report.Held);
+            case InputReportKind.GamepadRightStick:
+                return Set(ref _rawRightStick, ClampStick(report.Value));
+            case InputReportKind.GamepadRightTrigger:
+                return Set(ref _rawRightTrigger, Math.Clamp(report.Value.X, 0f, 1f));
             default:
-                Vec2 stick = report.Held
-                    ? new Vec2(Math.Clamp(report.Value.X, -1f, 1f), Math.Clamp(report.Value.Y, -1f, 1f))
-                    : Vec2.Zero;
+                Vec2 stick = report.Held ? ClampStick(report.Value) : Vec2.Zero;
                 bool changed = stick != _rawLeftStick || report.Held != _rawGamepadConnected;
                 (_rawLeftStick, _rawGamepadConnected) = (stick, report.Held);
                 return changed;
         }
+    }
+
+    private static Vec2 ClampStick(Vec2 stick) => new(Math.Clamp(stick.X, -1f, 1f), Math.Clamp(stick.Y, -1f, 1f));
+
+    private static bool Set<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value))
+            return false;
+        field = value;
+        return true;
     }
 
     private bool SetPointerPosition(Vec2 position)
@@ -127,6 +215,12 @@ public sealed class InputState
             _keys[i].Latch();
         GamepadLeftStick = _rawLeftStick;
         IsGamepadConnected = _rawGamepadConnected;
+        for (int i = 0; i < _gamepadButtons.Length; i++)
+            _gamepadButtons[i].Latch();
+        GamepadRightStick = _rawGamepadConnected ? _rawRightStick : Vec2.Zero;
+        GamepadRightTrigger = _rawGamepadConnected ? _rawRightTrigger : 0f;
+        LastKeyPressed = _rawLastKeyPressed;
+        _rawLastKeyPressed = null;
     }
 
     private static int Index(Key key)
@@ -134,6 +228,16 @@ public sealed class InputState
         int index = (int)key;
         if ((uint)index >= (uint)KeyCount)
             throw new ArgumentOutOfRangeException(nameof(key), key, "Not a key the game reads.");
+        return index;
+    }
+
+    private static float Axis(bool positive, bool negative) => (positive ? 1f : 0f) - (negative ? 1f : 0f);
+
+    private static int Index(GamepadButton button)
+    {
+        int index = (int)button;
+        if ((uint)index >= (uint)GamepadButtonCount)
+            throw new ArgumentOutOfRangeException(nameof(button), button, "Not a gamepad button the game reads.");
         return index;
     }
 }

@@ -186,7 +186,8 @@ public sealed class Engine : IDisposable
         if (Input.Tape is { } tape)
             elapsedSeconds = tape.BeginFrame(this, elapsedSeconds);
         Time.FrameCount++;
-        Time.DeltaTime = Math.Clamp(elapsedSeconds, 0f, Time.MaxDeltaTime);
+        Time.UnscaledDeltaTime = Math.Clamp(elapsedSeconds, 0f, Time.MaxDeltaTime);
+        Time.DeltaTime = Time.UnscaledDeltaTime * Time.TimeScale;
         Time.GameTime += Time.DeltaTime;
         Input.Latch();
 

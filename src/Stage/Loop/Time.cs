@@ -8,8 +8,30 @@ public sealed class Time
 {
     public const float DefaultPhysicsStepTime = 0.02f;
 
-    /// <summary>Seconds that the current frame advances the game (after the stall cap).</summary>
+    private float _timeScale = 1f;
+
+    /// <summary>Seconds that the current frame advances the game (after the stall cap, times <see cref="TimeScale"/>).</summary>
     public float DeltaTime { get; internal set; }
+
+    /// <summary>Seconds of wall-clock time the current frame covers (after the stall cap), whatever <see cref="TimeScale"/> is.</summary>
+    public float UnscaledDeltaTime { get; internal set; }
+
+    /// <summary>
+    /// How fast game time runs: 1 normally, 0 while the game is paused. Game time, physics steps, routines on
+    /// game time, particles and animation all follow it; the interface and input do not.
+    /// </summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be a finite number of 0 or more.");
+            _timeScale = value;
+        }
+    }
+
+    public bool IsPaused => _timeScale == 0f;
 
     /// <summary>Seconds simulated by one physics step.</summary>
     public float FixedDeltaTime { get; set; } = DefaultPhysicsStepTime;

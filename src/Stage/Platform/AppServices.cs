@@ -20,6 +20,9 @@ public sealed class AppServices(string persistentDataPath)
     public Subject<bool> PauseChanged { get; } = new();
 
     public AudioSettings Audio { get; } = new();
+
+    /// <summary>Fullscreen, frame cap, anti-aliasing and the window's place.</summary>
+    public DisplaySettings Display { get; } = new();
     public Haptics Haptics { get; } = new();
 
     /// <summary>Remote overrides of named settings; on the desktop <see cref="NoRemoteSettings"/>. A host or test may plug in another.</summary>

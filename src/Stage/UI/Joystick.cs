@@ -142,14 +142,7 @@ public sealed class Joystick : Behaviour, IPointerDownHandler, IDragHandler, IPo
 
     private static float Radius(RectF area) => MathF.Min(area.Width, area.Height) * 0.5f;
 
-    private static Vec2 KeyboardInput(InputState input)
-    {
-        float x = Axis(input.GetKey(Key.D) || input.GetKey(Key.Right), input.GetKey(Key.A) || input.GetKey(Key.Left));
-        float y = Axis(input.GetKey(Key.W) || input.GetKey(Key.Up), input.GetKey(Key.S) || input.GetKey(Key.Down));
-        return new Vec2(x, y).Normalized;
-    }
-
-    private static float Axis(bool positive, bool negative) => (positive ? 1f : 0f) - (negative ? 1f : 0f);
+    private static Vec2 KeyboardInput(InputState input) => input.MoveKeys;
 
     private static float Snap(float axis, float magnitude) =>
         MathF.Abs(axis) < magnitude * SnapThreshold ? 0f : MathF.Sign(axis);

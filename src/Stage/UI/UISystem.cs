@@ -13,7 +13,14 @@ public sealed class UISystem : EngineSystem
     private readonly List<Canvas> _canvases = [];
     private readonly PointerRouter _router;
 
-    private UISystem(Engine engine) => _router = new PointerRouter(engine.Input, _canvases);
+    private UISystem(Engine engine)
+    {
+        _router = new PointerRouter(engine.Input, _canvases);
+        Focus = new FocusNavigator(engine.Input);
+    }
+
+    /// <summary>Keyboard and gamepad focus over the active <see cref="FocusScope"/>s.</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>Enabled canvases by ascending sort order (equal orders in the order they were enabled).</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -27,7 +34,11 @@ public sealed class UISystem : EngineSystem
     /// <summary>The engine's interface system, created when first asked for.</summary>
     public static UISystem Of(Engine engine) => engine.GetSystem<UISystem>() ?? engine.AddSystem(new UISystem(engine));
 
-    public override void BeforeFrameUpdates() => _router.Route();
+    public override void BeforeFrameUpdates()
+    {
+        _router.Route();
+        Focus.Update(_router.Pressed);
+    }
 
     internal void Add(Canvas canvas)
     {

@@ -86,6 +86,25 @@ public class ExitCodeTests
     }
 
     [Fact]
+    public void A_run_keeps_its_log_in_the_data_folder()
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "sandbrush-exit-tests", Guid.NewGuid().ToString("N"));
+        TextWriter original = Console.Error;
+        Console.SetError(TextWriter.Null);
+        try
+        {
+            Assert.Equal(0, Program.Main(["--headless", "--frames", "5", "--data-dir", dataDir]));
+        }
+        finally
+        {
+            Console.SetError(original);
+        }
+
+        string log = Assert.Single(Directory.GetFiles(Path.Combine(dataDir, Program.LogFolderName), "sandbrush-*.log"));
+        Assert.Contains("[Info] Ran 5 frames.", File.ReadAllText(log));
+    }
+
+    [Fact]
     public void A_missing_scene_document_is_named_and_exits_2_without_a_stack_trace()
     {
         (int code, string errors) = Run("--headless", "--frames", "1", "--scene", "no-such-scene");

@@ -14,6 +14,9 @@ internal sealed class Interface(GameRun run)
     public GameScreen Game => Get<GameScreen>("Interface/Game");
     public WinScreen Win => Get<WinScreen>("Interface/Win");
     public FailScreen Fail => Get<FailScreen>("Interface/Fail");
+    public PauseScreen Pause => Get<PauseScreen>("Interface/Pause");
+    public SettingsScreen Settings => Get<SettingsScreen>("Interface/Settings");
+    public FocusNavigator Focus => UISystem.Of(run.Host.Engine).Focus;
 
     public SceneObject Joystick => Object("Interface/Game/Root/Joystick");
 

@@ -17,5 +17,5 @@ public sealed class FailScreen : ResultScreen
         _restartButton.AddListener(OnButtonClicked);
     }
 
-    protected override void OnShown() => _levelNumberText.Text = LevelText() + "\nFailed!";
+    protected override void OnShown() => _levelNumberText.Text = LevelText("level.failed", "Level {0}\nFailed!");
 }

@@ -22,5 +22,9 @@ public abstract class GameBaseScreen : Behaviour
     public virtual void Toogle(bool state) => Root.SetActive(state);
 
     /// <summary>"Level N", N being the number of the level being played.</summary>
-    protected static string LevelText() => "Level " + MainGameManager.Instance.CurrentPlayingLevelNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    protected static string LevelText() => LevelText("level.number", "Level {0}");
+
+    /// <summary>The text of <paramref name="key"/> (or <paramref name="fallback"/>) with the number of the level being played for {0}.</summary>
+    protected static string LevelText(string key, string fallback) =>
+        UI.Text.StringTable.FormatOr(key, fallback, MainGameManager.Instance.CurrentPlayingLevelNumber.ToString(System.Globalization.CultureInfo.InvariantCulture));
 }

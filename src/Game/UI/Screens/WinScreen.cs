@@ -30,8 +30,8 @@ public sealed class WinScreen : ResultScreen
     protected override void OnShown()
     {
         MainGameManager manager = MainGameManager.Instance;
-        _levelNumberText.Text = LevelText() + "\nCompleted!";
-        _softCurrencyForLevel.Text = "+" + manager.SoftCurrencyForLevel.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _levelNumberText.Text = LevelText("level.completed", "Level {0}\nCompleted!");
+        _softCurrencyForLevel.Text = UI.Text.StringTable.FormatOr("level.reward", "+{0}", manager.SoftCurrencyForLevel.ToString(System.Globalization.CultureInfo.InvariantCulture));
         _completedImage.Sprite = manager.GetFinishPicture();
     }
 }

@@ -1,0 +1,175 @@
+using Data;
+using GameCore.Balons;
+using GameCore.Player;
+using Managers;
+using Stage.Cameras;
+using Stage.Input;
+using Stage.Maths;
+using Stage.Reactive;
+using Stage.Testing;
+using UI;
+using static Data.Colors.ColorsList;
+
+namespace Game.Tests.UI;
+
+/// <summary>Playing with keys and a gamepad alone: no pointer, no direct calls into the game.</summary>
+public class PlayingWithoutAMouseTests
+{
+    private static readonly Key[] MoveKeys = [Key.W, Key.A, Key.S, Key.D];
+
+    [Fact]
+    public void The_first_level_is_won_and_continued_with_keys_alone()
+    {
+        using var capture = Stage.Platform.Log.Capture();
+        using var run = new GameRun(GameRun.NewDataDir());
+        var ui = new Interface(run);
+        // Set up by hand: the cannon waits, so that the walk is not a dodging test; and the picture counts as
+        // painted at 90 %, as the rows of a key sweep leave the layers' far corners (beyond the aim's reach) bare.
+        Authored.Set(MainGameManager.Instance, "_cannonFireReloadTime", 1e6f);
+        Authored.Set(global::GameCore.LevelPicture.Instance!, "_averageFillPercentageToWinGame", 0.9f);
+        var player = run.Scene.Find("Player")!.Transform;
+        var brain = run.Scene.Find("MainCamera")!.GetComponent<CameraBrain>()!;
+        var pictureView = run.Scene.Find("Picture/View")!.GetComponent<VirtualCamera>()!;
+        var panel = run.Scene.Find("Interface/Game/Root/PictureTapPanel")!;
+        bool reached = false, won = false;
+        using var a = Hub.PlayerReachedPictureZone.Subscribe(() => reached = true);
+        using var b = Hub.LevelComplete.Subscribe(() => won = true);
+        run.Host.Step();
+
+        PauseTests.Press(run.Host, Key.Enter);
+        Assert.True(ui.Game.IsShown, "Enter presses the focused Play");
+
+        for (int attempt = 0; attempt < 3 && !won; attempt++)
+        {
+            reached = false;
+            foreach (string patch in new[] { "Green1", "Red1", "Yellow1" })
+                SweepPatch(run, player, run.Scene.Find("Level1/SandSpawnPoints/" + patch)!.Transform.Position);
+            Assert.True(Carried(EColorType.Green) > 0f && Carried(EColorType.Red) > 0f && Carried(EColorType.Yellow) > 0f,
+                $"sand carried: green {Carried(EColorType.Green)}, red {Carried(EColorType.Red)}, yellow {Carried(EColorType.Yellow)}");
+            WalkUntil(run, player, new Vec3(0f, 0f, 6f), () => reached, maxFrames: 900);
+            Release(run, MoveKeys);
+            Assert.True(reached, "the character walks into the picture zone");
+            new Scenario(run.Host).WaitUntil("the picture view is at rest", () => brain.LiveCamera == pictureView && !brain.IsBlending, maxFrames: 300).Run();
+            PaintByKeys(run, () => won || !panel.ActiveInHierarchy);
+            Assert.True(won || !panel.ActiveInHierarchy, Report(run));
+        }
+
+        Assert.True(won, "the picture is painted with the arrow keys and Space");
+        new Scenario(run.Host).WaitUntil("the win screen shows", () => ui.Win.IsShown, maxFrames: 600).Run();
+        PauseTests.Press(run.Host, Key.Enter);
+        run.Host.RunFrames(3);
+        Assert.NotNull(run.Scene.Find("Level2"));
+        Assert.True(ui.Menu.IsShown);
+        Assert.Empty(capture.Errors);
+    }
+
+    [Fact]
+    public void In_the_picture_view_a_gamepads_stick_aims_and_its_A_button_or_trigger_sprays()
+    {
+        using var run = new GameRun(GameRun.NewDataDir());
+        Authored.Set(MainGameManager.Instance, "_cannonFireReloadTime", 1e6f);
+        var player = run.Scene.Find("Player")!.Transform;
+        var thrower = run.Scene.Find("Player")!.GetComponent<SandThrower>()!;
+        var brain = run.Scene.Find("MainCamera")!.GetComponent<CameraBrain>()!;
+        bool reached = false;
+        using var a = Hub.PlayerReachedPictureZone.Subscribe(() => reached = true);
+        run.PressPlay();
+        SweepPatch(run, player, run.Scene.Find("Level1/SandSpawnPoints/Yellow1")!.Transform.Position);
+        WalkUntil(run, player, new Vec3(0f, 0f, 6f), () => reached, maxFrames: 900);
+        Release(run, MoveKeys);
+        new Scenario(run.Host).WaitUntil("the picture view is at rest", () => reached && !brain.IsBlending, maxFrames: 300).Frames(2).Run();
+        Stage.Input.InputState input = run.Host.Engine.Input;
+
+        input.ReportGamepadButton(GamepadButton.A, true);
+        run.Host.RunFrames(2);
+        Assert.True(thrower.IsSpraying, "A sprays");
+        input.ReportGamepadButton(GamepadButton.A, false);
+        run.Host.Step();
+        Assert.False(thrower.IsSpraying);
+
+        input.ReportGamepadRightTrigger(1f);
+        input.ReportGamepadLeftStick(new Vec2(0.9f, 0f));
+        run.Host.RunFrames(3); // the first movement takes the aim's limits
+        Vec2 aim = PictureTapPanel.AimPointPos;
+        run.Host.RunFrames(10);
+        Assert.True(thrower.IsSpraying, "the right trigger sprays");
+        Assert.True(PictureTapPanel.AimPointPos.X > aim.X + 20f, $"the stick moves the aim right: {aim} -> {PictureTapPanel.AimPointPos}");
+    }
+
+    private static string Report(GameRun run)
+    {
+        var layers = run.Scene.FindObjectsOfType<GameCore.TexturePainting.PaintedObject>().Select(l => $"{l.SceneObject.Name} {l.FillPercentage:0.00}");
+        return $"aim {PictureTapPanel.AimPointPos}, layers {string.Join(", ", layers)}; sand g {Carried(EColorType.Green)} r {Carried(EColorType.Red)} y {Carried(EColorType.Yellow)}";
+    }
+
+    private static float Carried(EColorType color) =>
+        PlayerBalons.Instance.ActiveColorBalons.TryGetValue(color, out Balon? balon) ? balon.TotalSandValue : 0f;
+
+    /// <summary>Walks a ring of points over a sand patch, vacuuming it.</summary>
+    private static void SweepPatch(GameRun run, Stage.SceneGraph.Transform player, Vec3 centre)
+    {
+        WalkTo(run, player, centre);
+        Assert.True(Flat(centre - player.Position).Magnitude < 0.3f, $"stuck at {player.Position} on the way to {centre}");
+        for (int i = 0; i < 8; i++)
+        {
+            float angle = i * MathF.PI / 4f;
+            WalkTo(run, player, centre + new Vec3(MathF.Cos(angle), 0f, MathF.Sin(angle)) * 0.8f);
+        }
+
+        Release(run, MoveKeys);
+    }
+
+    private static void WalkTo(GameRun run, Stage.SceneGraph.Transform player, Vec3 target) =>
+        WalkUntil(run, player, target, () => Flat(target - player.Position).Magnitude < 0.3f, maxFrames: 400);
+
+    /// <summary>Holds the W, A, S and D keys that point from the character towards <paramref name="target"/> until <paramref name="done"/>.</summary>
+    private static void WalkUntil(GameRun run, Stage.SceneGraph.Transform player, Vec3 target, Func<bool> done, int maxFrames)
+    {
+        for (int frame = 0; frame < maxFrames && !done(); frame++)
+        {
+            Vec3 to = Flat(target - player.Position);
+            Stage.Input.InputState input = run.Host.Engine.Input;
+            input.ReportKey(Key.D, to.X > 0.15f);
+            input.ReportKey(Key.A, to.X < -0.15f);
+            input.ReportKey(Key.W, to.Z > 0.15f);
+            input.ReportKey(Key.S, to.Z < -0.15f);
+            run.Host.Step();
+        }
+    }
+
+    /// <summary>Holds Space and sweeps the aim over the picture in rows with the arrow keys.</summary>
+    private static void PaintByKeys(GameRun run, Func<bool> done)
+    {
+        Stage.Input.InputState input = run.Host.Engine.Input;
+        input.ReportKey(Key.Space, true);
+        // Up to the top edge first, then rows downwards, left and right in turn.
+        Hold(run, Key.Up, 120, done);
+        for (int row = 0; row < 150 && !done(); row++)
+        {
+            Hold(run, row % 2 == 0 ? Key.Left : Key.Right, 90, done);
+            Hold(run, Key.Down, 3, done);
+            if (row % 30 == 29)
+                Hold(run, Key.Up, 120, done);
+        }
+
+        input.ReportKey(Key.Space, false);
+        run.Host.Step();
+    }
+
+    private static void Hold(GameRun run, Key key, int frames, Func<bool> done)
+    {
+        run.Host.Engine.Input.ReportKey(key, true);
+        for (int i = 0; i < frames && !done(); i++)
+            run.Host.Step();
+        run.Host.Engine.Input.ReportKey(key, false);
+    }
+
+    private static void Release(GameRun run, Key[] keys)
+    {
+        foreach (Key key in keys)
+            run.Host.Engine.Input.ReportKey(key, false);
+        run.Host.Step();
+    }
+
+    private static Vec3 Flat(Vec3 v) => new(v.X, 0f, v.Z);
+}
