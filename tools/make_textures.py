@@ -6,6 +6,7 @@ shadow.png       a soft round shadow, dark in the middle and fading to nothing a
 brush.png        a white round brush with a soft edge; the picture painter tints it per colour
 ring.png         a white ring with smooth edges, for round gauges (the image's colour tints it)
 white.png        plain opaque white, the blank that painted layers start from
+stop_mark.png    the painted mark where the character stops before the picture: a ring round two footprints
 ui/*.png         interface art: the skill buttons' panels, price plates, preview icons and coins,
                  each with a grey disabled twin (ui/*_disabled.png)
 
@@ -77,6 +78,34 @@ def ring(size, inner):
 
 def clamp01(v):
     return max(0.0, min(1.0, v))
+
+
+def ellipse_coverage(x, y, cx, cy, rx, ry):
+    """Antialiased coverage of an axis-aligned ellipse, about one pixel soft at its edge."""
+    px, py = (x + 0.5 - cx) / rx, (y + 0.5 - cy) / ry
+    d = math.hypot(px, py)
+    return clamp01((1.0 - d) * min(rx, ry) + 0.5)
+
+
+def stop_mark(size=128):
+    """White paint on the floor: a bold ring, a faint wash inside it and two footprints pointing up the image."""
+    centre = (size - 1) / 2.0
+    edge = 1.0 / centre
+
+    def pixel(x, y):
+        d = math.hypot(x - centre, y - centre) / centre
+        ring_cover = clamp01(min((0.96 - d) / edge + 0.5, (d - 0.8) / edge + 0.5))
+        wash = 0.22 * clamp01((0.82 - d) / edge + 0.5)
+        feet = 0.0
+        for side in (-1, 1):
+            fx = centre + side * size * 0.12
+            sole = ellipse_coverage(x, y, fx, centre + size * 0.05, size * 0.075, size * 0.15)
+            heel = ellipse_coverage(x, y, fx, centre + size * 0.25, size * 0.06, size * 0.06)
+            feet = max(feet, sole, heel)
+        alpha = max(0.9 * ring_cover, 0.85 * feet, wash)
+        return (255, 255, 255, round(255 * alpha))
+
+    return size, size, pixel
 
 
 def rounded_box_distance(x, y, width, height, radius):
@@ -194,6 +223,7 @@ def main():
         "brush.png": soft_disc(64, (255, 255, 255), 255, lambda d: (1.0 - d) * 3.0),
         "ring.png": ring(128, 0.62),
         "white.png": (4, 4, lambda x, y: (255, 255, 255, 255)),
+        "stop_mark.png": stop_mark(),
     }
     for name, (width, height, pixel) in images.items():
         write_png(os.path.join(OUT, name), width, height, pixel)

@@ -1,0 +1,140 @@
+using Data;
+using GameCore.Map;
+using GameCore.VoxelsMap;
+using Managers;
+using Stage.Content;
+using Stage.Maths;
+using Stage.Platform;
+using Stage.Reactive;
+using Stage.Rendering;
+using Stage.SceneGraph;
+
+namespace GameCore.Surroundings;
+
+/// <summary>
+/// The world round the floor of each level: ground to the horizon, a rim along the floor's edge, a seeded scatter
+/// of decorations, clouds, and the sky and fog of the level's theme; and the painted mark on the floor where the
+/// character stops in front of the picture. Rebuilt only when a level is generated: nothing here runs per frame,
+/// and the three meshes are drawn without physics.
+/// </summary>
+public sealed class Surroundings : Behaviour, IAuthoredCheck
+{
+    /// <summary>Used when the level has no floor of its own.</summary>
+    private const float FallbackHalfSize = 5f;
+
+    private const float StopMarkHeight = 0.18f;
+    private const float FogStart = 18f;
+    private const float FogEnd = 70f;
+
+    [Authored] private WorldThemesData? _themes;
+    [Authored] private MeshFilter? _ground;
+    [Authored] private MeshFilter? _rim;
+    [Authored] private MeshFilter? _props;
+    [Authored] private Transform? _stopMark;
+    [Authored] private int _seed = 1;
+
+    private readonly List<PropPlacement> _placements = [];
+    private ShapeMeshBuilder? _groundBuilder, _rimBuilder, _propsBuilder;
+
+    /// <summary>The theme shown now, or null before the first level.</summary>
+    public WorldThemeData? Theme { get; private set; }
+
+    /// <summary>The decorations of the current level.</summary>
+    public IReadOnlyList<PropPlacement> Placements => _placements;
+
+    public void CheckAuthored(ICollection<string> problems)
+    {
+        if (_themes is null)
+            problems.Add("_themes is not set; name the themes document, e.g. \"data/world_themes.json\"");
+        if (_ground is null || _rim is null || _props is null)
+            problems.Add("_ground, _rim and _props must name the objects whose meshes show the ground, the floor's rim and the decorations");
+    }
+
+    protected override void OnCreate()
+    {
+        _groundBuilder = new ShapeMeshBuilder(_ground!.Mesh = new Mesh("Ground"));
+        _rimBuilder = new ShapeMeshBuilder(_rim!.Mesh = new Mesh("FloorRim"));
+        _propsBuilder = new ShapeMeshBuilder(_props!.Mesh = new Mesh("Decorations"));
+        Hub.LevelGenerationCompleted.Subscribe(_ => Rebuild()).AddTo(this);
+    }
+
+    /// <summary>The first level is generated before this exists, so the first build waits for the first frame.</summary>
+    protected override void OnFirstFrame() => Rebuild();
+
+    /// <summary>Builds the surroundings of the level being played.</summary>
+    public void Rebuild()
+    {
+        int levelNumber = MainGameManager.Instance.CurrentPlayingLevelNumber;
+        WorldThemeData theme = _themes!.ThemeFor(levelNumber, LevelTheme.Current);
+        Theme = theme;
+        PlayArea area = CurrentArea();
+        var random = new RandomGenerator(_seed * 7919 + levelNumber);
+
+        _groundBuilder!.Clear();
+        GroundBuilder.BuildGround(_groundBuilder, area, theme, levelNumber * 1.7f);
+        _groundBuilder.Finish();
+
+        _rimBuilder!.Clear();
+        if (MapFloor.Current is not null)
+            GroundBuilder.BuildRim(_rimBuilder, area, theme.RimColor);
+        _rimBuilder.Finish();
+
+        PropScatter.Scatter(theme, area, random, _placements);
+        BuildProps(theme, area, random);
+        ApplyAtmosphere(theme);
+        PlaceStopMark(area);
+    }
+
+    private void BuildProps(WorldThemeData theme, PlayArea area, RandomGenerator random)
+    {
+        ShapeMeshBuilder builder = _propsBuilder!;
+        builder.Clear();
+        foreach (PropPlacement placement in _placements)
+            PropPainter.Add(builder, placement.Kind, placement.Foot, placement.Size, placement.Tint, theme.GroundColor);
+        for (int i = 0; i < theme.CloudCount; i++)
+        {
+            // Clouds hang high over the land behind and beside the picture, where the picture view sees sky.
+            var center = new Vec3(
+                area.Center.X + random.Range(-30f, 30f),
+                area.Center.Y + random.Range(9f, 15f),
+                area.PictureZ + random.Range(14f, 40f));
+            PropPainter.AddCloud(builder, center, random.Range(4f, 7f), ColorF.White);
+        }
+
+        builder.Finish();
+    }
+
+    private void ApplyAtmosphere(WorldThemeData theme)
+    {
+        SceneEnvironment environment = Engine.Screen.Environment;
+        environment.SkyTop = theme.SkyTop;
+        environment.SkyHorizon = theme.SkyHorizon;
+        environment.FogColor = theme.SkyHorizon;
+        environment.FogDensity = theme.FogDensity;
+        environment.SetFogRange(FogStart, FogEnd);
+    }
+
+    private void PlaceStopMark(PlayArea area)
+    {
+        if (_stopMark is null)
+            return;
+        bool hasZone = PictureZone.Instance is { SceneObject.IsDestroyPending: false };
+        _stopMark.SceneObject.SetActive(hasZone);
+        if (hasZone)
+        {
+            Vec3 zone = PictureZone.Instance!.Transform.Position;
+            // Level with the zone's own mat, above any sand that may lie there.
+            _stopMark.Position = new Vec3(zone.X, zone.Y + StopMarkHeight, zone.Z);
+        }
+    }
+
+    private static PlayArea CurrentArea()
+    {
+        float pictureZ = PictureZone.Instance is { SceneObject.IsDestroyPending: false } zone
+            ? zone.GetPictureZoneBorderPos().Z + MainGameManager.Instance.PictureSpawnDistance
+            : FallbackHalfSize + 6f;
+        if (MapFloor.Current is not { } floor)
+            return new PlayArea(Vec3.Zero, FallbackHalfSize, pictureZ);
+        return new PlayArea(floor.Transform.Position, floor.HalfSize, pictureZ);
+    }
+}
