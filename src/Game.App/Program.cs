@@ -64,6 +64,8 @@ public static class Program
     private static void StartAutoplay(Scene scene, string sceneName)
     {
         List<IAutoplay> bots = scene.FindObjectsOfType<IAutoplay>(includeInactive: true);
+        if (bots.Count == 0 && sceneName == "main")
+            bots.Add(Autoplay.MainSceneBot.AddTo(scene));
         if (bots.Count == 0)
             Log.Warning($"--autoplay: nothing in scene '{sceneName}' plays by itself yet.");
         foreach (IAutoplay bot in bots)

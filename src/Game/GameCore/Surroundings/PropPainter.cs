@@ -72,12 +72,12 @@ public static class PropPainter
     }
 
     /// <summary>A soft flat cloud of a few white blobs, <paramref name="size"/> about its length.</summary>
-    public static void AddCloud(ShapeMeshBuilder builder, Vec3 center, float size, ColorF color)
+    public static void AddCloud(ShapeMeshBuilder builder, Vec3 center, float size, ColorF color, Vec3 towardsLight)
     {
-        builder.AddEllipsoid(center, new Vec3(0.5f, 0.22f, 0.3f) * size, color);
-        builder.AddEllipsoid(center + new Vec3(0.3f, -0.04f, 0.02f) * size, new Vec3(0.34f, 0.18f, 0.25f) * size, color);
-        builder.AddEllipsoid(center + new Vec3(-0.32f, -0.05f, -0.02f) * size, new Vec3(0.3f, 0.16f, 0.22f) * size, color);
-        builder.AddEllipsoid(center + new Vec3(0.05f, 0.12f, 0f) * size, new Vec3(0.28f, 0.17f, 0.22f) * size, color);
+        builder.AddEllipsoid(center, new Vec3(0.5f, 0.22f, 0.3f) * size, color, shadeNormal: towardsLight);
+        builder.AddEllipsoid(center + new Vec3(0.3f, -0.04f, 0.02f) * size, new Vec3(0.34f, 0.18f, 0.25f) * size, color, shadeNormal: towardsLight);
+        builder.AddEllipsoid(center + new Vec3(-0.32f, -0.05f, -0.02f) * size, new Vec3(0.3f, 0.16f, 0.22f) * size, color, shadeNormal: towardsLight);
+        builder.AddEllipsoid(center + new Vec3(0.05f, 0.12f, 0f) * size, new Vec3(0.28f, 0.17f, 0.22f) * size, color, shadeNormal: towardsLight);
     }
 
     private static void AddPalm(ShapeMeshBuilder builder, Vec3 foot, float size, ColorF leaves, ColorF trunk)

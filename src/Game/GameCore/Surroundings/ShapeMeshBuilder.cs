@@ -23,8 +23,11 @@ public sealed class ShapeMeshBuilder
     /// <summary>Call once all shapes are in, so the backend uploads the mesh.</summary>
     public void Finish() => _mesh.MarkChanged();
 
-    /// <summary>An ellipsoid round <paramref name="center"/> with the half-axes <paramref name="radii"/>.</summary>
-    public void AddEllipsoid(Vec3 center, Vec3 radii, ColorF color, int rings = 6)
+    /// <summary>
+    /// An ellipsoid round <paramref name="center"/> with the half-axes <paramref name="radii"/>. With a
+    /// <paramref name="shadeNormal"/> every vertex takes that normal for its shading (a cloud lit evenly all over).
+    /// </summary>
+    public void AddEllipsoid(Vec3 center, Vec3 radii, ColorF color, int rings = 6, Vec3? shadeNormal = null)
     {
         int first = _mesh.Vertices.Count;
         for (int ring = 0; ring <= rings; ring++)
@@ -41,6 +44,11 @@ public sealed class ShapeMeshBuilder
         }
 
         AddBands(first, rings);
+        if (shadeNormal is { } shade)
+        {
+            for (int i = first; i < _mesh.Normals.Count; i++)
+                _mesh.Normals[i] = shade;
+        }
     }
 
     /// <summary>A cone standing on <paramref name="baseCenter"/>, closed underneath.</summary>

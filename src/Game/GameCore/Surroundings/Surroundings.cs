@@ -26,6 +26,9 @@ public sealed class Surroundings : Behaviour, IAuthoredCheck
     private const float FogStart = 18f;
     private const float FogEnd = 70f;
 
+    /// <summary>The scene's light comes from the upper left and front; clouds face it all over, so they stay white.</summary>
+    private static readonly Vec3 TowardsLight = new Vec3(-0.55f, 1f, -0.45f).Normalized;
+
     [Authored] private WorldThemesData? _themes;
     [Authored] private MeshFilter? _ground;
     [Authored] private MeshFilter? _rim;
@@ -95,10 +98,10 @@ public sealed class Surroundings : Behaviour, IAuthoredCheck
         {
             // Clouds hang high over the land behind and beside the picture, where the picture view sees sky.
             var center = new Vec3(
-                area.Center.X + random.Range(-30f, 30f),
-                area.Center.Y + random.Range(9f, 15f),
-                area.PictureZ + random.Range(14f, 40f));
-            PropPainter.AddCloud(builder, center, random.Range(4f, 7f), ColorF.White);
+                area.Center.X + random.Range(-32f, 32f),
+                area.Center.Y + random.Range(12f, 20f),
+                area.PictureZ + random.Range(25f, 45f));
+            PropPainter.AddCloud(builder, center, random.Range(3f, 5.5f), ColorF.White, TowardsLight);
         }
 
         builder.Finish();
