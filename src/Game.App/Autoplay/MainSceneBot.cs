@@ -34,6 +34,8 @@ public sealed class MainSceneBot : Behaviour, IAutoplay
     private bool _sweepRight = true;
     private Vec2 _aim;
     private Vec2 _lastDirection;
+    private SceneObject? _player;
+    private PictureTapPanel? _panel;
 
     private enum BotPhase { Menu, Collect, ToPicture, Paint, Result }
 
@@ -122,9 +124,21 @@ public sealed class MainSceneBot : Behaviour, IAutoplay
             return;
         }
 
-        // Always head for the nearest patch left.
-        _targets.Sort((a, b) => Flat(b - position).SqrMagnitude.CompareTo(Flat(a - position).SqrMagnitude));
-        SteerTowards(_targets[^1]);
+        SteerTowards(Nearest(position));
+    }
+
+    /// <summary>Always head for the nearest patch left; moves it to the end of the list, where arrival removes it.</summary>
+    private Vec3 Nearest(Vec3 position)
+    {
+        int best = 0;
+        for (int i = 1; i < _targets.Count; i++)
+        {
+            if (Flat(_targets[i] - position).SqrMagnitude < Flat(_targets[best] - position).SqrMagnitude)
+                best = i;
+        }
+
+        (_targets[best], _targets[^1]) = (_targets[^1], _targets[best]);
+        return _targets[^1];
     }
 
     private void SteerTowards(Vec3 target)
@@ -146,7 +160,7 @@ public sealed class MainSceneBot : Behaviour, IAutoplay
     /// <summary>Once the view has turned to the picture, holds the aim down and sweeps it in rows over the picture.</summary>
     private void Paint()
     {
-        if (Scene.Find("Interface/Game/Root/PictureTapPanel")?.GetComponent<PictureTapPanel>() is not { } panel || _phaseFrames < SettleFrames)
+        if (Panel() is not { } panel || _phaseFrames < SettleFrames)
             return;
         if (_phaseFrames == SettleFrames)
         {
@@ -189,7 +203,7 @@ public sealed class MainSceneBot : Behaviour, IAutoplay
 
     private void Release()
     {
-        if (Scene.Find("Interface/Game/Root/PictureTapPanel")?.GetComponent<PictureTapPanel>() is { } panel && _phase == BotPhase.Paint)
+        if (Panel() is { } panel && _phase == BotPhase.Paint)
             panel.OnPointerUp(new PointerEvent(_aim, Vec2.Zero, _aim));
     }
 
@@ -199,7 +213,9 @@ public sealed class MainSceneBot : Behaviour, IAutoplay
             ((IPointerClickHandler)control).OnPointerClick(new PointerEvent(default, Vec2.Zero, default));
     }
 
-    private SceneObject? Player() => Scene.Find("Player");
+    private SceneObject? Player() => _player ??= Scene.Find("Player");
+
+    private PictureTapPanel? Panel() => _panel ??= Scene.Find("Interface/Game/Root/PictureTapPanel")?.GetComponent<PictureTapPanel>();
 
     private static Vec3 Flat(Vec3 v) => new(v.X, 0f, v.Z);
 }

@@ -5,9 +5,9 @@ namespace GameCore.Surroundings;
 
 /// <summary>
 /// Appends vertex-coloured, low-poly solids to a <see cref="Mesh"/>, so that many props share one mesh and one
-/// material and draw in one call. Every triangle is wound so that its front faces along its vertices' normals.
+/// material and draw in one call. A value type, so wrapping a mesh costs no allocation. Every triangle is wound so that its front faces along its vertices' normals.
 /// </summary>
-public sealed class ShapeMeshBuilder
+public readonly struct ShapeMeshBuilder
 {
     private const int Segments = 10;
 

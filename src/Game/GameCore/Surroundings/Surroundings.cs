@@ -37,7 +37,7 @@ public sealed class Surroundings : Behaviour, IAuthoredCheck
     [Authored] private int _seed = 1;
 
     private readonly List<PropPlacement> _placements = [];
-    private ShapeMeshBuilder? _groundBuilder, _rimBuilder, _propsBuilder;
+    private ShapeMeshBuilder _groundBuilder, _rimBuilder, _propsBuilder;
 
     /// <summary>The theme shown now, or null before the first level.</summary>
     public WorldThemeData? Theme { get; private set; }
@@ -73,11 +73,11 @@ public sealed class Surroundings : Behaviour, IAuthoredCheck
         PlayArea area = CurrentArea();
         var random = new RandomGenerator(_seed * 7919 + levelNumber);
 
-        _groundBuilder!.Clear();
+        _groundBuilder.Clear();
         GroundBuilder.BuildGround(_groundBuilder, area, theme, levelNumber * 1.7f);
         _groundBuilder.Finish();
 
-        _rimBuilder!.Clear();
+        _rimBuilder.Clear();
         if (MapFloor.Current is not null)
             GroundBuilder.BuildRim(_rimBuilder, area, theme.RimColor);
         _rimBuilder.Finish();
@@ -90,7 +90,7 @@ public sealed class Surroundings : Behaviour, IAuthoredCheck
 
     private void BuildProps(WorldThemeData theme, PlayArea area, RandomGenerator random)
     {
-        ShapeMeshBuilder builder = _propsBuilder!;
+        ShapeMeshBuilder builder = _propsBuilder;
         builder.Clear();
         foreach (PropPlacement placement in _placements)
             PropPainter.Add(builder, placement.Kind, placement.Foot, placement.Size, placement.Tint, theme.GroundColor);
