@@ -7,6 +7,7 @@ brush.png        a white round brush with a soft edge; the picture painter tints
 ring.png         a white ring with smooth edges, for round gauges (the image's colour tints it)
 white.png        plain opaque white, the blank that painted layers start from
 stop_mark.png    the painted mark where the character stops before the picture: a ring round two footprints
+ui/sparkle.png   a white four-pointed twinkle with a soft glow, for the win screen
 ui/*.png         interface art: the skill buttons' panels, price plates, preview icons and coins,
                  each with a grey disabled twin (ui/*_disabled.png)
 
@@ -151,6 +152,19 @@ def coin(size, face, rim, mark):
     return size, size, pixel
 
 
+def sparkle(size=96):
+    """A four-pointed star: two thin crossed diamonds with a round glow at the centre."""
+    c = (size - 1) / 2.0
+
+    def pixel(x, y):
+        dx, dy = abs(x - c) / c, abs(y - c) / c
+        star = clamp01((1.0 - (dx ** 0.5 + dy ** 0.5)) * 6.0)
+        glow = clamp01(1.0 - math.hypot(dx, dy) * 2.2) ** 2
+        return (255, 255, 255, round(255 * max(star, 0.6 * glow)))
+
+    return size, size, pixel
+
+
 def speed_icon(size, rgb):
     """Two chevrons pointing right."""
 
@@ -200,6 +214,7 @@ def balloon_icon(size, rgb):
 
 GREY = (0xB4, 0xB4, 0xBE)
 UI_IMAGES = {
+    "sparkle": sparkle(),
     "skill_button": panel(300, 400, 36, (255, 255, 255), (0xF1, 0xF3, 0xF8), (0xD6, 0xDA, 0xE4)),
     "skill_button_disabled": panel(300, 400, 36, (0xE6, 0xE6, 0xEA), (0xDA, 0xDA, 0xE0), (0xBE, 0xBE, 0xC6)),
     "price_plate": panel(240, 92, 46, (0x6C, 0xCB, 0x72), (0x52, 0xB0, 0x58), (0x3F, 0x93, 0x46)),

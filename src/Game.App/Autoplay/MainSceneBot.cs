@@ -26,6 +26,7 @@ public sealed class MainSceneBot : Behaviour, IAutoplay
     private const int MenuFrames = 40;
     private const int SettleFrames = 70;
     private const float SweepPixelsPerFrame = 14f;
+    private const int SweepRows = 22;
 
     private readonly List<Vec3> _targets = [];
     private BotPhase _phase = BotPhase.Menu;
@@ -46,10 +47,20 @@ public sealed class MainSceneBot : Behaviour, IAutoplay
 
     protected override void OnCreate()
     {
-        Hub.PlayerReachedPictureZone.Subscribe(() => Enter(BotPhase.Paint)).AddTo(this);
-        Hub.PlayerSandOver.Subscribe(() => { Release(); Enter(BotPhase.Collect); }).AddTo(this);
-        Hub.LevelComplete.Subscribe(() => { Release(); Steer(Vec2.Zero); Enter(BotPhase.Result); }).AddTo(this);
-        Hub.LevelFailed.Subscribe(() => { Release(); Steer(Vec2.Zero); Enter(BotPhase.Result); }).AddTo(this);
+        Hub.PlayerReachedPictureZone.Subscribe(() =>
+        {
+            Log.Info($"Autoplay:: at the picture at frame {Time.FrameCount}.");
+            Enter(BotPhase.Paint);
+        }).AddTo(this);
+        Hub.PlayerSandOver.Subscribe(() =>
+        {
+            Log.Info($"Autoplay:: out of sand at frame {Time.FrameCount}.");
+            Release();
+            CollectTargets();
+            Enter(BotPhase.Collect);
+        }).AddTo(this);
+        Hub.LevelComplete.Subscribe(() => Finish("won")).AddTo(this);
+        Hub.LevelFailed.Subscribe(() => Finish("failed")).AddTo(this);
         Hub.LevelGenerationCompleted.Subscribe(_ => Enter(BotPhase.Menu)).AddTo(this);
     }
 
@@ -71,6 +82,7 @@ public sealed class MainSceneBot : Behaviour, IAutoplay
         switch (_phase)
         {
             case BotPhase.Menu when _phaseFrames == MenuFrames:
+                Log.Info($"Autoplay:: play pressed at frame {Time.FrameCount}.");
                 Click("Interface/Menu/Root/Play");
                 CollectTargets();
                 Enter(BotPhase.Collect);
@@ -93,6 +105,14 @@ public sealed class MainSceneBot : Behaviour, IAutoplay
 
                 break;
         }
+    }
+
+    private void Finish(string outcome)
+    {
+        Release();
+        Steer(Vec2.Zero);
+        Enter(BotPhase.Result);
+        Log.Info($"Autoplay:: level {Managers.MainGameManager.Instance.CurrentPlayingLevelNumber} {outcome} at frame {Time.FrameCount}.");
     }
 
     private void Enter(BotPhase phase)
@@ -177,7 +197,10 @@ public sealed class MainSceneBot : Behaviour, IAutoplay
         }
 
         var (left, right, top, bottom) = panel.Borders;
-        float rowY = top + (bottom - top) * (0.08f + 0.84f * (_sweepRow % 9) / 8f);
+        // Rows close enough for the brush to cover the picture; every other pass runs between the last one's rows.
+        int row = _sweepRow % SweepRows, pass = _sweepRow / SweepRows;
+        float share = (row + (pass % 2) * 0.5f) / SweepRows;
+        float rowY = top + (bottom - top) * (0.04f + 0.92f * share);
         float targetX = _sweepRight ? right : left;
         var target = new Vec2(targetX, rowY);
         Vec2 step = target - _aim;
