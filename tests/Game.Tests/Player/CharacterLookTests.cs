@@ -146,4 +146,26 @@ public class CharacterLookTests
         run.Host.RunFrames(1);
         Assert.False(hose.GetComponent<MeshRenderer>()!.Enabled);
     }
+
+    [Fact]
+    public void The_menu_with_its_blinking_bobbing_character_and_its_world_allocates_nothing_frame_by_frame()
+    {
+        using var run = new GameRun(GameRun.NewDataDir());
+        run.Host.RunFrames(120);
+        var blink = run.Scene.Find("Player")!.GetComponent<Blink>()!;
+        bool blinked = false;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 360; i++)
+        {
+            run.Host.Step();
+            blinked |= blink.IsClosed;
+        }
+
+        // The game allocates a few bytes once in a while on the menu (24 over these frames when this was written);
+        // anything per frame would be hundreds of times more.
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(allocated < 256, $"{allocated} bytes allocated over 360 frames");
+        Assert.True(blinked, "the eyes never blinked in six seconds");
+    }
 }
