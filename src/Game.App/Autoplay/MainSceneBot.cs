@@ -25,6 +25,7 @@ public sealed class MainSceneBot : Behaviour, IAutoplay
     private const float ArrivalDistance = 0.35f;
     private const int MenuFrames = 40;
     private const int SettleFrames = 70;
+    private const int ResultFrames = 330;
     private const float SweepPixelsPerFrame = 14f;
     private const int SweepRows = 22;
 
@@ -97,7 +98,8 @@ public sealed class MainSceneBot : Behaviour, IAutoplay
                 Paint();
                 break;
             case BotPhase.Result:
-                if (_phaseFrames % 30 == 0)
+                // Long enough to see the result screen and its coins, then its button; again until it takes.
+                if (_phaseFrames >= ResultFrames && _phaseFrames % 30 == 0)
                 {
                     Click("Interface/Win/Root/Panel/Button");
                     Click("Interface/Fail/Root/Panel/Button");
@@ -203,7 +205,8 @@ public sealed class MainSceneBot : Behaviour, IAutoplay
         float rowY = top + (bottom - top) * (0.04f + 0.92f * share);
         float targetX = _sweepRight ? right : left;
         var target = new Vec2(targetX, rowY);
-        Vec2 step = target - _aim;
+        // The panel keeps the aim inside the picture, so steer from where the aim is, not from the finger.
+        Vec2 step = target - PictureTapPanel.AimPointPos;
         if (step.Magnitude <= SweepPixelsPerFrame)
         {
             _sweepRight = !_sweepRight;

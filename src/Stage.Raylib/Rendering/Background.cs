@@ -1,5 +1,4 @@
 using Raylib_cs;
-using Stage.Maths;
 using Stage.Rendering;
 using RL = Raylib_cs.Raylib;
 
@@ -17,24 +16,10 @@ internal static class Background
         Color top = RaylibConvert.ToColor(environment.SkyTop);
         Color horizon = RaylibConvert.ToColor(environment.SkyHorizon);
         RL.ClearBackground(horizon);
-        int horizonRow = Math.Clamp((int)MathF.Round(HorizonRow(view, height)), 0, height);
+        int horizonRow = (int)MathF.Round(Math.Clamp(view.HorizonRow(height), 0f, height));
         // A horizon above the window leaves the whole window the horizon colour; keep a little gradient there
         // so a view straight down still shows some sky.
         int gradientEnd = Math.Max(horizonRow, height / 4);
         RL.DrawRectangleGradientV(0, 0, width, gradientEnd, top, horizon);
-    }
-
-    /// <summary>The window row (y down) where a point far ahead at the camera's height lands.</summary>
-    internal static float HorizonRow(in ViewMatrices view, int height)
-    {
-        Vec3 flat = new Vec3(view.CameraForward.X, 0f, view.CameraForward.Z);
-        if (flat.SqrMagnitude < 1e-6f)
-            return view.CameraForward.Y < 0f ? float.NegativeInfinity : float.PositiveInfinity;
-        Vec3 far = view.CameraPosition + flat.Normalized * 1000f;
-        var clip = System.Numerics.Vector4.Transform(new System.Numerics.Vector4(far.X, far.Y, far.Z, 1f), view.View * view.Projection);
-        if (clip.W <= 0f)
-            return float.NegativeInfinity;
-        float ndcY = clip.Y / clip.W;
-        return (1f - ndcY) * 0.5f * height;
     }
 }
