@@ -115,6 +115,7 @@ public class CharacterLookTests
         run.PressPlay();
         var squash = run.Scene.Find("Player")!.GetComponent<FigureSquash>()!;
         Transform figure = run.Scene.Find("Player/Figure")!.Transform;
+        Transform pose = run.Scene.Find("Player/Figure/Pose")!.Transform;
 
         run.Host.Engine.Input.ReportKey(Key.D, held: true);
         run.Host.RunFrames(3);
@@ -123,9 +124,11 @@ public class CharacterLookTests
         run.Host.Engine.Input.ReportKey(Key.D, held: false);
         run.Host.RunFrames(3);
         Assert.True(squash.Stretch < 0.97f, $"stopping squashes to {squash.Stretch}");
-        // Volume kept: as wide as it is short.
-        Assert.Equal(1f, figure.LocalScale.X * figure.LocalScale.X * figure.LocalScale.Y, 0.01f);
+        // The idle clip breathes within 2 %; the squash goes well beyond it, wider as it is shorter.
+        Assert.True(pose.LocalScale.Y < 0.97f && pose.LocalScale.X > 1.01f, $"the pose is scaled {pose.LocalScale}");
         run.Host.RunFrames(90);
+        Assert.Equal(1f, squash.Stretch);
+        // The physics bone is never scaled, so its collider is never rebuilt.
         Assert.Equal(Vec3.One, figure.LocalScale);
     }
 
