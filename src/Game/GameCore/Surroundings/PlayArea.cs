@@ -10,7 +10,7 @@ namespace GameCore.Surroundings;
 public readonly record struct PlayArea(Vec3 Center, float HalfSize, float PictureZ)
 {
     /// <summary>Props keep at least this far from the floor's edge.</summary>
-    public const float FloorMargin = 1.0f;
+    public const float FloorMargin = 0.5f;
 
     /// <summary>Half the width of the corridor to the picture, a little more than the picture and its easel.</summary>
     public const float PictureCorridorHalfWidth = 3.8f;

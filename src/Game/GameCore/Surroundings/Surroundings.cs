@@ -23,8 +23,8 @@ public sealed class Surroundings : Behaviour, IAuthoredCheck
     private const float FallbackHalfSize = 5f;
 
     private const float StopMarkHeight = 0.18f;
-    private const float FogStart = 18f;
-    private const float FogEnd = 70f;
+    private const float FogStart = 26f;
+    private const float FogEnd = 85f;
 
     /// <summary>The scene's light comes from the upper left and front; clouds face it all over, so they stay white.</summary>
     private static readonly Vec3 TowardsLight = new Vec3(-0.55f, 1f, -0.45f).Normalized;
