@@ -12,8 +12,15 @@ public readonly struct ShapeMeshBuilder
     private const int Segments = 10;
 
     private readonly Mesh _mesh;
+    private readonly Vec3 _origin;
 
-    public ShapeMeshBuilder(Mesh mesh) => _mesh = mesh;
+    /// <param name="mesh">The mesh the shapes go into.</param>
+    /// <param name="origin">Where the mesh's object stands: shapes are given in world space and stored relative to it.</param>
+    public ShapeMeshBuilder(Mesh mesh, Vec3 origin = default)
+    {
+        _mesh = mesh;
+        _origin = origin;
+    }
 
     public Mesh Mesh => _mesh;
 
@@ -116,7 +123,7 @@ public readonly struct ShapeMeshBuilder
     /// <summary>Adds a vertex and returns its index.</summary>
     public int AddVertex(Vec3 position, Vec3 normal, ColorF color)
     {
-        _mesh.Vertices.Add(position);
+        _mesh.Vertices.Add(position - _origin);
         _mesh.Normals.Add(normal);
         _mesh.Colors.Add(color);
         _mesh.Uvs.Add(default);

@@ -23,8 +23,12 @@ public sealed class Surroundings : Behaviour, IAuthoredCheck
     private const float FallbackHalfSize = 5f;
 
     private const float StopMarkHeight = 0.18f;
+
     private const float FogStart = 26f;
     private const float FogEnd = 85f;
+
+    /// <summary>Where the three meshes' objects stand (their vertices are stored relative to it).</summary>
+    private static readonly Vec3 DrawAnchor = new(0f, 0f, 120f);
 
     /// <summary>The scene's light comes from the upper left and front; clouds face it all over, so they stay white.</summary>
     private static readonly Vec3 TowardsLight = new Vec3(-0.55f, 1f, -0.45f).Normalized;
@@ -55,10 +59,21 @@ public sealed class Surroundings : Behaviour, IAuthoredCheck
 
     protected override void OnCreate()
     {
-        _groundBuilder = new ShapeMeshBuilder(_ground!.Mesh = new Mesh("Ground"));
-        _rimBuilder = new ShapeMeshBuilder(_rim!.Mesh = new Mesh("FloorRim"));
-        _propsBuilder = new ShapeMeshBuilder(_props!.Mesh = new Mesh("Decorations"));
+        _groundBuilder = Anchored(_ground!, "Ground");
+        _rimBuilder = Anchored(_rim!, "FloorRim");
+        _propsBuilder = Anchored(_props!, "Decorations");
         Hub.LevelGenerationCompleted.Subscribe(_ => Rebuild()).AddTo(this);
+    }
+
+    /// <summary>
+    /// A new mesh for one of the three objects, which is moved far beyond the picture: opaque meshes are drawn nearest
+    /// object first, so the land comes after the floor, the character and the picture, and every pixel they already
+    /// cover is skipped by the depth test instead of being shaded twice.
+    /// </summary>
+    private static ShapeMeshBuilder Anchored(MeshFilter filter, string name)
+    {
+        filter.Transform.Position = DrawAnchor;
+        return new ShapeMeshBuilder(filter.Mesh = new Mesh(name), DrawAnchor);
     }
 
     /// <summary>The first level is generated before this exists, so the first build waits for the first frame.</summary>
