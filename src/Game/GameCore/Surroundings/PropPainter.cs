@@ -60,7 +60,6 @@ public static class PropPainter
             case PropShape.Flower:
                 AddFlower(builder, foot, size, main, second);
                 AddFlower(builder, foot + new Vec3(0.22f, 0f, 0.14f) * size, size * 0.8f, main, second);
-                AddFlower(builder, foot + new Vec3(-0.18f, 0f, 0.2f) * size, size * 0.7f, main, second);
                 break;
             case PropShape.Snowman:
                 builder.AddEllipsoid(foot + new Vec3(0f, 0.38f, 0f) * size, new Vec3(0.45f, 0.42f, 0.45f) * size, main);

@@ -9,7 +9,7 @@ namespace GameCore.Surroundings;
 /// </summary>
 public readonly struct ShapeMeshBuilder
 {
-    private const int Segments = 10;
+    private const int Segments = 8;
 
     private readonly Mesh _mesh;
     private readonly Vec3 _origin;
@@ -34,7 +34,7 @@ public readonly struct ShapeMeshBuilder
     /// An ellipsoid round <paramref name="center"/> with the half-axes <paramref name="radii"/>. With a
     /// <paramref name="shadeNormal"/> every vertex takes that normal for its shading (a cloud lit evenly all over).
     /// </summary>
-    public void AddEllipsoid(Vec3 center, Vec3 radii, ColorF color, int rings = 6, Vec3? shadeNormal = null)
+    public void AddEllipsoid(Vec3 center, Vec3 radii, ColorF color, int rings = 5, Vec3? shadeNormal = null)
     {
         int first = _mesh.Vertices.Count;
         for (int ring = 0; ring <= rings; ring++)
