@@ -9,6 +9,8 @@ ring.png         a white ring with smooth edges, for round gauges (the image's c
 aim_ring.png     the aim marker: a thin white ring edged in dark grey, clear in the middle
 tick.png         a white tick with round ends, the finished mark of a layer gauge
 white.png        plain opaque white, the blank that painted layers start from
+stop_mark.png    the painted mark where the character stops before the picture: a ring round two footprints
+ui/sparkle.png   a white four-pointed twinkle with a soft glow, for the win screen
 ui/*.png         interface art: the skill buttons' panels, price plates, preview icons and coins,
                  each with a grey disabled twin (ui/*_disabled.png); the pointing hand of the hints
 assist/*.png     colour assist: per sand colour its symbol (symbol_<colour>.png, white with a dark rim) and
@@ -142,6 +144,34 @@ def tick(size, width):
     return size, size, pixel
 
 
+def ellipse_coverage(x, y, cx, cy, rx, ry):
+    """Antialiased coverage of an axis-aligned ellipse, about one pixel soft at its edge."""
+    px, py = (x + 0.5 - cx) / rx, (y + 0.5 - cy) / ry
+    d = math.hypot(px, py)
+    return clamp01((1.0 - d) * min(rx, ry) + 0.5)
+
+
+def stop_mark(size=128):
+    """White paint on the floor: a bold ring, a faint wash inside it and two footprints pointing up the image."""
+    centre = (size - 1) / 2.0
+    edge = 1.0 / centre
+
+    def pixel(x, y):
+        d = math.hypot(x - centre, y - centre) / centre
+        ring_cover = clamp01(min((0.96 - d) / edge + 0.5, (d - 0.8) / edge + 0.5))
+        wash = 0.22 * clamp01((0.82 - d) / edge + 0.5)
+        feet = 0.0
+        for side in (-1, 1):
+            fx = centre + side * size * 0.12
+            sole = ellipse_coverage(x, y, fx, centre + size * 0.05, size * 0.075, size * 0.15)
+            heel = ellipse_coverage(x, y, fx, centre + size * 0.25, size * 0.06, size * 0.06)
+            feet = max(feet, sole, heel)
+        alpha = max(0.9 * ring_cover, 0.85 * feet, wash)
+        return (255, 255, 255, round(255 * alpha))
+
+    return size, size, pixel
+
+
 def rounded_box_distance(x, y, width, height, radius):
     """Signed distance in pixels from a pixel centre to a rounded rectangle filling the image."""
     qx = abs(x + 0.5 - width / 2.0) - (width / 2.0 - radius)
@@ -181,6 +211,19 @@ def coin(size, face, rim, mark):
         rgb = tuple(round(r * (1 - inner) + f * inner) for r, f in zip(rim, face))
         rgb = tuple(round(v * (1 - bar) + m * bar) for v, m in zip(rgb, mark))
         return rgb + (round(255 * outer),)
+
+    return size, size, pixel
+
+
+def sparkle(size=96):
+    """A four-pointed star: two thin crossed diamonds with a round glow at the centre."""
+    c = (size - 1) / 2.0
+
+    def pixel(x, y):
+        dx, dy = abs(x - c) / c, abs(y - c) / c
+        star = clamp01((1.0 - (dx ** 0.5 + dy ** 0.5)) * 6.0)
+        glow = clamp01(1.0 - math.hypot(dx, dy) * 2.2) ** 2
+        return (255, 255, 255, round(255 * max(star, 0.6 * glow)))
 
     return size, size, pixel
 
@@ -267,6 +310,7 @@ def pointing_hand(width, height, fill, outline, line):
 GREY = (0xB4, 0xB4, 0xBE)
 UI_IMAGES = {
     "hand": pointing_hand(160, 200, (255, 255, 255), (0x3A, 0x3A, 0x4A), 7),
+    "sparkle": sparkle(),
     "skill_button": panel(300, 400, 36, (255, 255, 255), (0xF1, 0xF3, 0xF8), (0xD6, 0xDA, 0xE4)),
     "skill_button_disabled": panel(300, 400, 36, (0xE6, 0xE6, 0xEA), (0xDA, 0xDA, 0xE0), (0xBE, 0xBE, 0xC6)),
     "price_plate": panel(240, 92, 46, (0x6C, 0xCB, 0x72), (0x52, 0xB0, 0x58), (0x3F, 0x93, 0x46)),
@@ -375,6 +419,7 @@ def main():
         "aim_ring.png": aim_ring(128, 0.84, 0.93, 0.05),
         "tick.png": tick(96, 0.12),
         "white.png": (4, 4, lambda x, y: (255, 255, 255, 255)),
+        "stop_mark.png": stop_mark(),
     }
     for name, (width, height, pixel) in images.items():
         write_png(os.path.join(OUT, name), width, height, pixel)

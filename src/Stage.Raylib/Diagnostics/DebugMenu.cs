@@ -16,7 +16,16 @@ public sealed class DebugMenu(DebugOptionsRegistry registry, FontLibrary fonts) 
     private const float EntryHeight = 44f;
     private const float Margin = 12f;
     private const float FontSize = 22f;
+    private const float Width = 360f;
+
+    /// <summary>
+    /// The panel starts this far down the window (as a share of its height), below the top band where the game
+    /// shows its title, progress and coins.
+    /// </summary>
+    private const float TopShare = 0.17f;
+
     private IReadOnlyList<DebugAction> _actions = [];
+    private float _top = Margin;
 
     public bool IsOpen { get; private set; }
 
@@ -56,12 +65,13 @@ public sealed class DebugMenu(DebugOptionsRegistry registry, FontLibrary fonts) 
     {
         if (!IsOpen)
             return;
-        float width = MathF.Min(screenWidth - 2f * Margin, 420f);
-        var panel = new Rectangle(Margin, Margin, width, Margin * 2f + EntryHeight * (_actions.Count + 1));
+        _top = MathF.Max(Margin, MathF.Round(screenHeight * TopShare));
+        float width = MathF.Min(screenWidth - 2f * Margin, Width);
+        var panel = new Rectangle(Margin, _top, width, Margin * 2f + EntryHeight * (_actions.Count + 1));
         RL.DrawRectangleRounded(panel, 0.08f, 8, new Color(255, 255, 255, 235));
-        RL.DrawTextEx(fonts.Bold, "Debug (F1)", new Vector2(2f * Margin, 2f * Margin), FontSize, 0f, new Color(0x3A, 0x3A, 0x4A, 0xFF));
+        RL.DrawTextEx(fonts.Bold, "Debug (F1)", new Vector2(2f * Margin, _top + Margin), FontSize, 0f, new Color(0x3A, 0x3A, 0x4A, 0xFF));
         if (_actions.Count == 0)
-            RL.DrawTextEx(fonts.Regular, "No debug actions registered", new Vector2(2f * Margin, 2f * Margin + EntryHeight), FontSize, 0f, Color.Gray);
+            RL.DrawTextEx(fonts.Regular, "No debug actions registered", new Vector2(2f * Margin, _top + Margin + EntryHeight), FontSize, 0f, Color.Gray);
         int hovered = EntryAt(RL.GetMousePosition());
         for (int i = 0; i < _actions.Count; i++)
         {
@@ -71,8 +81,8 @@ public sealed class DebugMenu(DebugOptionsRegistry registry, FontLibrary fonts) 
         }
     }
 
-    private static Rectangle EntryRect(int index) =>
-        new(2f * Margin, 2f * Margin + EntryHeight * (index + 1), 396f - 2f * Margin, EntryHeight - 6f);
+    private Rectangle EntryRect(int index) =>
+        new(2f * Margin, _top + Margin + EntryHeight * (index + 1), Width - 2f * Margin, EntryHeight - 6f);
 
     private int EntryAt(Vector2 point)
     {

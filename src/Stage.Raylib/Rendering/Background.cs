@@ -1,17 +1,25 @@
 using Raylib_cs;
+using Stage.Rendering;
 using RL = Raylib_cs.Raylib;
 
 namespace Stage.Raylib.Rendering;
 
-/// <summary>The sky behind the scene: a vertical gradient from light blue at the top to near white.</summary>
+/// <summary>
+/// The sky behind the scene: a vertical gradient from the environment's top colour at the top of the window to its
+/// horizon colour at the camera's horizon, and the horizon colour below it, so that far ground fogged to the same
+/// colour melts into the sky.
+/// </summary>
 internal static class Background
 {
-    public static readonly Color Top = new(0x9E, 0xD8, 0xF5, 0xFF);
-    public static readonly Color Bottom = new(0xE9, 0xF6, 0xFF, 0xFF);
-
-    public static void Draw(int width, int height)
+    public static void Draw(int width, int height, SceneEnvironment environment, in ViewMatrices view)
     {
-        RL.ClearBackground(Bottom);
-        RL.DrawRectangleGradientV(0, 0, width, height, Top, Bottom);
+        Color top = RaylibConvert.ToColor(environment.SkyTop);
+        Color horizon = RaylibConvert.ToColor(environment.SkyHorizon);
+        RL.ClearBackground(horizon);
+        int horizonRow = (int)MathF.Round(Math.Clamp(view.HorizonRow(height), 0f, height));
+        // A horizon above the window leaves the whole window the horizon colour; keep a little gradient there
+        // so a view straight down still shows some sky.
+        int gradientEnd = Math.Max(horizonRow, height / 4);
+        RL.DrawRectangleGradientV(0, 0, width, gradientEnd, top, horizon);
     }
 }

@@ -17,6 +17,13 @@ public sealed unsafe class CanvasOverlay(Engine engine, GpuTextureCache textures
     private const int CornerSegments = 10;
     private const float FocusRingGap = 14f;
     private const float FocusRingThickness = 9f;
+
+    /// <summary>Eight directions round a glyph for its outline: the sides and the diagonals.</summary>
+    private static readonly Vector2[] OutlineDirections =
+    [
+        new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f),
+        new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    ];
     private readonly List<Graphic> _graphics = [];
     private readonly Utf8TextCache _text = new();
     private readonly Vec2[] _fan = new Vec2[FillGeometry.MaxRadialPoints];
@@ -192,13 +199,34 @@ public sealed unsafe class CanvasOverlay(Engine engine, GpuTextureCache textures
                     1 => rect.X + (rect.Width - width) / 2f,
                     _ => rect.X + rect.Width - width,
                 };
-                RL.DrawTextEx(font, (sbyte*)utf8, new Vector2(MathF.Round(x), MathF.Round(y + line * lineStep)), size, 0f, color);
+                var at = new Vector2(MathF.Round(x), MathF.Round(y + line * lineStep));
+                DrawBacking(label, scale, font, utf8, at, size, color.A);
+                RL.DrawTextEx(font, (sbyte*)utf8, at, size, 0f, color);
             }
 
             if (cut)
                 text[end] = (byte)'\n';
             start = end + 1;
         }
+    }
+
+    /// <summary>The label's shadow and outline, under its text; their alpha fades with the text's own.</summary>
+    private static void DrawBacking(TextLabel label, float scale, Font font, byte* utf8, Vector2 at, float size, byte textAlpha)
+    {
+        float fade = textAlpha / 255f;
+        if (label.ShadowColor.A > 0f)
+        {
+            Color shadow = RaylibConvert.ToColor(label.ShadowColor with { A = label.ShadowColor.A * fade });
+            Vector2 offset = new Vector2(label.ShadowOffset.X, label.ShadowOffset.Y) * scale;
+            RL.DrawTextEx(font, (sbyte*)utf8, at + offset, size, 0f, shadow);
+        }
+
+        if (label.OutlineColor.A <= 0f || label.OutlineWidth <= 0f)
+            return;
+        Color outline = RaylibConvert.ToColor(label.OutlineColor with { A = label.OutlineColor.A * fade });
+        float width = MathF.Max(1f, label.OutlineWidth * scale);
+        for (int i = 0; i < OutlineDirections.Length; i++)
+            RL.DrawTextEx(font, (sbyte*)utf8, at + OutlineDirections[i] * width, size, 0f, outline);
     }
 
     private static Vector2 Measure(Font font, byte[] text, float size)

@@ -84,9 +84,10 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
     private void DrawFrame()
     {
         int width = _engine.Screen.Width, height = _engine.Screen.Height;
-        Background.Draw(width, height);
         Camera? camera = _engine.Screen.MainCamera;
         ViewMatrices view = camera is not null ? ViewMatrices.Of(camera) : ViewMatrices.Fallback(_engine.Screen.Aspect);
+        Background.Draw(width, height, _engine.Screen.Environment, view);
+        _shaders.SetEnvironment(_engine.Screen.Environment);
 
         _renderers.Gather(_engine.Scene);
         BeginWorld(view);

@@ -25,6 +25,13 @@ public sealed unsafe class ShaderLibrary : IDisposable
         _shaders[Stage.Rendering.Shaders.Textured] = Load(ShaderSources.Textured);
     }
 
+    /// <summary>Sets the fog of every shader for the frame about to be drawn.</summary>
+    public void SetEnvironment(Stage.Rendering.SceneEnvironment environment)
+    {
+        foreach (LoadedShader shader in _shaders.Values)
+            shader.SetFog(environment);
+    }
+
     /// <summary>The shader of that name; an unknown name falls back to Lit with one warning per name.</summary>
     public LoadedShader Get(string name)
     {
@@ -60,6 +67,7 @@ public sealed unsafe class ShaderLibrary : IDisposable
 public sealed unsafe class LoadedShader : IDisposable
 {
     private readonly int _mainIsMask, _hasBlendMask, _blendFloor;
+    private readonly int _fogColor, _fogStart, _fogEnd, _fogDensity;
 
     internal LoadedShader(Shader shader)
     {
@@ -68,6 +76,10 @@ public sealed unsafe class LoadedShader : IDisposable
         _mainIsMask = RL.GetShaderLocation(shader, "mainIsMask");
         _hasBlendMask = RL.GetShaderLocation(shader, "hasBlendMask");
         _blendFloor = RL.GetShaderLocation(shader, "blendFloor");
+        _fogColor = RL.GetShaderLocation(shader, "fogColor");
+        _fogStart = RL.GetShaderLocation(shader, "fogStart");
+        _fogEnd = RL.GetShaderLocation(shader, "fogEnd");
+        _fogDensity = RL.GetShaderLocation(shader, "fogDensity");
     }
 
     public Material Material;
@@ -83,6 +95,17 @@ public sealed unsafe class LoadedShader : IDisposable
         RL.SetShaderValue(Shader, _mainIsMask, main.IsMask ? 1 : 0, ShaderUniformDataType.Int);
         RL.SetShaderValue(Shader, _hasBlendMask, blendMask.HasValue ? 1 : 0, ShaderUniformDataType.Int);
         RL.SetShaderValue(Shader, _blendFloor, blendFloor, ShaderUniformDataType.Float);
+    }
+
+    public void SetFog(Stage.Rendering.SceneEnvironment environment)
+    {
+        if (_fogDensity < 0)
+            return;
+        Stage.Maths.ColorF color = environment.FogColor;
+        RL.SetShaderValue(Shader, _fogColor, new Vector3(color.R, color.G, color.B), ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(Shader, _fogStart, environment.FogStart, ShaderUniformDataType.Float);
+        RL.SetShaderValue(Shader, _fogEnd, environment.FogEnd, ShaderUniformDataType.Float);
+        RL.SetShaderValue(Shader, _fogDensity, environment.FogDensity, ShaderUniformDataType.Float);
     }
 
     public void Dispose()

@@ -17,12 +17,15 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        out float fragViewDepth;
         void main()
         {
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // With a perspective projection w is the distance along the view.
+            fragViewDepth = gl_Position.w;
         }
         """;
 
@@ -32,6 +35,7 @@ internal static class ShaderSources
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
+        in float fragViewDepth;
         uniform sampler2D texture0;
         uniform sampler2D texture1;
         uniform vec4 colDiffuse;
@@ -40,6 +44,10 @@ internal static class ShaderSources
         uniform float blendFloor;
         uniform vec3 lightDirection;
         uniform float ambient;
+        uniform vec3 fogColor;
+        uniform float fogStart;
+        uniform float fogEnd;
+        uniform float fogDensity;
         out vec4 finalColor;
         vec4 baseColor()
         {
@@ -48,6 +56,11 @@ internal static class ShaderSources
             vec4 color = texel * colDiffuse * fragColor;
             if (hasBlendMask == 1) color.a *= mix(blendFloor, 1.0, texture(texture1, fragTexCoord).r);
             return color;
+        }
+        vec3 fogged(vec3 rgb)
+        {
+            float amount = clamp((fragViewDepth - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0) * fogDensity;
+            return mix(rgb, fogColor, amount);
         }
         """;
 
@@ -58,7 +71,7 @@ internal static class ShaderSources
             vec4 color = baseColor();
             vec3 normal = normalize(fragNormal);
             float diffuse = max(dot(normal, -lightDirection), 0.0);
-            finalColor = vec4(color.rgb * (ambient + (1.0 - ambient) * diffuse), color.a);
+            finalColor = vec4(fogged(color.rgb * (ambient + (1.0 - ambient) * diffuse)), color.a);
         }
         """;
 
@@ -66,10 +79,17 @@ internal static class ShaderSources
 
         void main()
         {
-            finalColor = baseColor();
+            vec4 color = baseColor();
+            finalColor = vec4(fogged(color.rgb), color.a);
         }
         """;
 
-    // The same as unlit: the picture's textures are shown exactly as painted.
-    public const string Textured = Unlit;
+    // The picture's textures are shown exactly as painted, without fog.
+    public const string Textured = Common + """
+
+        void main()
+        {
+            finalColor = baseColor();
+        }
+        """;
 }

@@ -23,6 +23,23 @@ public readonly record struct ViewMatrices(Matrix4x4 View, Matrix4x4 Projection,
     public static ViewMatrices Of(Camera camera) =>
         new(camera.ViewMatrix, camera.ProjectionMatrix, camera.Transform.Position, camera.Transform.Forward);
 
+    /// <summary>
+    /// The window row (from the top, in pixels of a window <paramref name="height"/> tall) where the horizon lies: where a
+    /// point far ahead at the camera's own height lands. Above the window it is negative, below it beyond the height;
+    /// a camera looking straight down has its horizon at minus infinity.
+    /// </summary>
+    public float HorizonRow(int height)
+    {
+        var flat = new Vec3(CameraForward.X, 0f, CameraForward.Z);
+        if (flat.SqrMagnitude < 1e-6f)
+            return CameraForward.Y < 0f ? float.NegativeInfinity : float.PositiveInfinity;
+        Vec3 far = CameraPosition + flat.Normalized * 1000f;
+        Vector4 clip = Vector4.Transform(new Vector4(far.X, far.Y, far.Z, 1f), View * Projection);
+        if (clip.W <= 0f)
+            return float.NegativeInfinity;
+        return (1f - clip.Y / clip.W) * 0.5f * height;
+    }
+
     /// <summary>Distance along the view direction, for back-to-front sorting.</summary>
     public float Depth(Vec3 worldPoint) => Vec3.Dot(worldPoint - CameraPosition, CameraForward);
 }

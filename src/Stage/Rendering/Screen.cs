@@ -36,6 +36,9 @@ public sealed class Screen
     /// <summary>Width divided by height.</summary>
     public float Aspect => Width / (float)Height;
 
+    /// <summary>The sky and fog the scene is drawn in.</summary>
+    public SceneEnvironment Environment { get; } = new();
+
     /// <summary>Fires with the new size after it changed.</summary>
     public Subject<(int Width, int Height)> Resized { get; } = new();
 

@@ -39,5 +39,19 @@ public sealed class TextLabel : Graphic
 
     public bool Bold { get; set; }
 
+    /// <summary>
+    /// A rim round every glyph so the text reads on any background; fully transparent (the default) draws none.
+    /// </summary>
+    public ColorF OutlineColor { get; set; } = ColorF.Clear;
+
+    /// <summary>Width of the rim in canvas units.</summary>
+    public float OutlineWidth { get; set; } = 4f;
+
+    /// <summary>A copy of the text drawn under it, offset by <see cref="ShadowOffset"/>; fully transparent (the default) draws none.</summary>
+    public ColorF ShadowColor { get; set; } = ColorF.Clear;
+
+    /// <summary>Offset of the shadow in canvas units, y down.</summary>
+    public Vec2 ShadowOffset { get; set; } = new(0f, 6f);
+
     public override string ToString() => $"TextLabel \"{_text}\" on '{SceneObject.Path}'";
 }

@@ -13,11 +13,28 @@ public sealed class MapFloor : Behaviour
 {
     [Authored] private SceneObject? _borderPoint;
 
+    /// <summary>The floor of the level being played, or null while there is none.</summary>
+    public static MapFloor? Current => Latest is { } floor && !floor.SceneObject.IsDestroyPending ? floor : null;
+
+    private static MapFloor? Latest { get; set; }
+
+    /// <summary>Half the side of the square floor: the distance from its centre to its border point.</summary>
+    public float HalfSize => Vec3.Distance(Border.Transform.Position, Transform.Position);
+
+    private SceneObject Border => _borderPoint
+        ?? throw new InvalidOperationException($"MapFloor on '{SceneObject.Path}': _borderPoint is not set; point it at an object on the floor's border.");
+
+    protected override void OnCreate() => Latest = this;
+
     protected override void OnFirstFrame()
     {
-        SceneObject border = _borderPoint
-            ?? throw new InvalidOperationException($"MapFloor on '{SceneObject.Path}': _borderPoint is not set; point it at an object on the floor's border.");
-        float d = Vec3.Distance(border.Transform.Position, Transform.Position);
+        float d = HalfSize;
         VoxelMapsManager.Instance.SetMapSize(d + d);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Latest == this)
+            Latest = null;
     }
 }
