@@ -8,7 +8,8 @@ namespace UI;
 
 /// <summary>
 /// Painting without a mouse, beside the <see cref="PictureTapPanel"/>: the movement keys, the d-pad and the
-/// gamepad's sticks (the left one steers nothing else here) move the aim (<c>_aimSpeed</c> of the window's height per second of game time), and
+/// gamepad's sticks (the left one steers nothing else here) move the aim (<c>_aimSpeed</c> of the window's height per second of game time)
+/// up to the borders and along them, and
 /// the spray keys, gamepad A or the right trigger hold the spray, announced on
 /// <see cref="Hub.TapPanelTouchDetected"/> as a touch would be.
 /// </summary>
@@ -41,7 +42,7 @@ public sealed class PictureKeyControls : Behaviour, IAuthoredCheck
         {
             float pixels = _aimSpeed * Engine.Screen.Height * Time.DeltaTime;
             // Window y grows downwards; the keys' and the stick's y is up.
-            _panel!.SetAimTouchPoint(new Vec2(direction.X, -direction.Y) * pixels);
+            _panel!.SlideAimPoint(new Vec2(direction.X, -direction.Y) * pixels);
         }
 
         bool spray = input.GetAction(InputAction.Spray) || input.GetGamepadButton(GamepadButton.A) || input.GamepadRightTrigger >= TriggerPulled;

@@ -23,10 +23,8 @@ public class PlayingWithoutAMouseTests
         using var capture = Stage.Platform.Log.Capture();
         using var run = new GameRun(GameRun.NewDataDir());
         var ui = new Interface(run);
-        // Set up by hand: the cannon waits, so that the walk is not a dodging test; and the picture counts as
-        // painted at 90 %, as the rows of a key sweep leave the layers' far corners (beyond the aim's reach) bare.
+        // Set up by hand: the cannon waits, so that the walk is not a dodging test.
         Authored.Set(MainGameManager.Instance, "_cannonFireReloadTime", 1e6f);
-        Authored.Set(global::GameCore.LevelPicture.Instance!, "_averageFillPercentageToWinGame", 0.9f);
         var player = run.Scene.Find("Player")!.Transform;
         var brain = run.Scene.Find("MainCamera")!.GetComponent<CameraBrain>()!;
         var pictureView = run.Scene.Find("Picture/View")!.GetComponent<VirtualCamera>()!;
@@ -137,23 +135,42 @@ public class PlayingWithoutAMouseTests
         }
     }
 
-    /// <summary>Holds Space and sweeps the aim over the picture in rows with the arrow keys.</summary>
+    /// <summary>
+    /// Holds Space and sweeps the aim over the whole picture with the arrow keys: up to the top border, then
+    /// rows from border to border, each a couple of frames below the last, closer than the brush is wide.
+    /// </summary>
     private static void PaintByKeys(GameRun run, Func<bool> done)
     {
         Stage.Input.InputState input = run.Host.Engine.Input;
         input.ReportKey(Key.Space, true);
-        // Up to the top edge first, then rows downwards, left and right in turn.
-        Hold(run, Key.Up, 120, done);
-        for (int row = 0; row < 150 && !done(); row++)
+        HoldUntilTheAimStops(run, Key.Up, done);
+        for (int row = 0; row < 60 && !done(); row++)
         {
-            Hold(run, row % 2 == 0 ? Key.Left : Key.Right, 90, done);
-            Hold(run, Key.Down, 3, done);
-            if (row % 30 == 29)
-                Hold(run, Key.Up, 120, done);
+            HoldUntilTheAimStops(run, row % 2 == 0 ? Key.Left : Key.Right, done);
+            Vec2 before = PictureTapPanel.AimPointPos;
+            Hold(run, Key.Down, 2, done);
+            if (PictureTapPanel.AimPointPos == before)
+                break; // on the bottom border: the whole picture is swept
         }
 
         input.ReportKey(Key.Space, false);
-        run.Host.Step();
+        // The layers' fill is sampled a little after the paint lands.
+        for (int i = 0; i < 120 && !done(); i++)
+            run.Host.Step();
+    }
+
+    /// <summary>Holds <paramref name="key"/> until the aim rests on a border (or <paramref name="done"/>).</summary>
+    private static void HoldUntilTheAimStops(GameRun run, Key key, Func<bool> done)
+    {
+        run.Host.Engine.Input.ReportKey(key, true);
+        for (int frame = 0, still = 0; frame < 600 && still < 2 && !done(); frame++)
+        {
+            Vec2 before = PictureTapPanel.AimPointPos;
+            run.Host.Step();
+            still = PictureTapPanel.AimPointPos == before ? still + 1 : 0;
+        }
+
+        run.Host.Engine.Input.ReportKey(key, false);
     }
 
     private static void Hold(GameRun run, Key key, int frames, Func<bool> done)
