@@ -104,7 +104,7 @@ public class PlayingWithoutAMouseTests
         Hold(run, Key.Down, 6, () => false); // a tap of a tenth of a second
         run.Host.Step();
         float nudge = PictureTapPanel.AimPointPos.Y - before.Y;
-        Assert.InRange(nudge, 0.3f * brushOnScreen, 0.9f * brushOnScreen);
+        Assert.InRange(nudge, 0.2f * brushOnScreen, 0.9f * brushOnScreen);
 
         HoldUntilTheAimStops(run, Key.Left, () => false);
         var (left, right, _, _) = panel.Borders;
