@@ -18,6 +18,7 @@ namespace Sandbrush.Benchmarks.TexturePainting;
 /// A whole frame of the real main scene while the character sprays the first level's picture: the finger drags
 /// the aim a few pixels to and fro, so each frame casts the aim ray, carries the stroke on every colour carried
 /// and samples the layers' fill. Balloons are topped up so the sand never runs out. It allocates nothing.
+/// With <see cref="WithKeys"/>, Space holds the spray and the left and right arrows take turns moving the aim instead.
 /// </summary>
 [MemoryDiagnoser]
 public class SprayFrameBenchmark
@@ -25,6 +26,9 @@ public class SprayFrameBenchmark
     private HeadlessHost _host = null!;
     private Vec2 _finger;
     private bool _rightwards;
+
+    [Params(false, true)]
+    public bool WithKeys { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -54,7 +58,10 @@ public class SprayFrameBenchmark
 
         Vec3 centre = engine.Screen.MainCamera!.WorldToScreenPoint(_host.Scene.Find("Picture/Canvas")!.Transform.Position);
         _finger = new Vec2(centre.X, centre.Y);
-        _host.PressPointer(_finger);
+        if (WithKeys)
+            engine.Input.ReportKey(Key.Space, held: true);
+        else
+            _host.PressPointer(_finger);
         for (int i = 0; i < 60; i++)
             Frame();
     }
@@ -77,6 +84,14 @@ public class SprayFrameBenchmark
         }
 
         _rightwards = !_rightwards;
+        if (WithKeys)
+        {
+            _host.Engine.Input.ReportKey(Key.Right, _rightwards);
+            _host.Engine.Input.ReportKey(Key.Left, !_rightwards);
+            _host.Step();
+            return;
+        }
+
         _finger += new Vec2(_rightwards ? 6f : -6f, 0f);
         _host.DragPointer(_finger); // reports the drag and runs the frame
     }

@@ -10,7 +10,8 @@ namespace UI;
 /// <summary>
 /// The screen area the player drags over to paint. A touch announces <see cref="Hub.TapPanelTouchDetected"/>
 /// (true on down, false on up); a drag moves the aim point by the finger's movement, one-to-one in screen
-/// pixels, inside the rectangle between the aim circle's four border markers as the main camera sees them.
+/// pixels, inside the rectangle between the aim circle's four border markers as the main camera sees them
+/// (keys and sticks move it with <see cref="SlideAimPoint"/>, which stops it on a border instead).
 /// The spray ray (<see cref="GetAimPointRay"/>) goes from the main camera through the aim point, not through
 /// the finger. Each activation sends the aim point home, to where the aim circle starts.
 /// Needs a raycast target (a <see cref="PointerArea"/>) on its object to receive the pointer.
@@ -88,32 +89,33 @@ public sealed class PictureTapPanel : Behaviour, IPointerDownHandler, IDragHandl
     /// </summary>
     public void SetAimTouchPoint(Vec2 value)
     {
-        if (!IsActiveAndEnabled)
+        if (!TryTakeBorders())
             return;
-        if (_isNeedInitializeBorder)
-        {
-            Camera camera = MainCamera;
-            Vec3 cameraPos = camera.Transform.Position;
-            if (Vec3.Distance(cameraPos, _lastCameraPos) >= CameraRestDistance)
-            {
-                _lastCameraPos = cameraPos;
-                return;
-            }
-
-            SetBorders();
-            _isNeedInitializeBorder = false;
-        }
-
         _aimMoveDelta = value;
-        float lowX = MathF.Min(_leftBorder, _rightBorder), highX = MathF.Max(_leftBorder, _rightBorder);
-        float lowY = MathF.Min(_topBorder, _bottomBorder), highY = MathF.Max(_topBorder, _bottomBorder);
+        var (lowX, highX, lowY, highY) = Limits;
         float x = _aimPointPos.X + value.X;
         if (x <= lowX || x >= highX)
             return;
         float y = _aimPointPos.Y + value.Y;
         if (y <= lowY || y >= highY)
             return;
-        _aimPointPos = new Vec2(Math.Clamp(x, lowX, highX), Math.Clamp(y, lowY, highY));
+        _aimPointPos = new Vec2(x, y);
+    }
+
+    /// <summary>
+    /// Moves the aim point by <paramref name="value"/> screen pixels and stops it at the borders, each axis on
+    /// its own: pushed against a border the point rests on it and still slides along it. Keys and sticks move
+    /// in steps of several pixels a frame, so dropping a step that would cross a border, as a drag does, would
+    /// leave the aim up to a step short of the picture's edge, and a diagonal push would not move it at all.
+    /// Until the borders exist, movements are dropped while the camera is still moving.
+    /// </summary>
+    public void SlideAimPoint(Vec2 value)
+    {
+        if (!TryTakeBorders())
+            return;
+        _aimMoveDelta = value;
+        var (lowX, highX, lowY, highY) = Limits;
+        _aimPointPos = new Vec2(Math.Clamp(_aimPointPos.X + value.X, lowX, highX), Math.Clamp(_aimPointPos.Y + value.Y, lowY, highY));
     }
 
     /// <summary>Takes the aim point's home and limits from the aim circle's start and markers, and sends the aim point home.</summary>
@@ -155,6 +157,30 @@ public sealed class PictureTapPanel : Behaviour, IPointerDownHandler, IDragHandl
 
     // The next level's picture view may frame the picture differently: its first settled drag takes the borders anew.
     private void OnCleanup() => _isNeedInitializeBorder = true;
+
+    /// <summary>False while the borders still wait for the camera to come to rest; takes them once it has.</summary>
+    private bool TryTakeBorders()
+    {
+        if (!IsActiveAndEnabled)
+            return false;
+        if (!_isNeedInitializeBorder)
+            return true;
+        Vec3 cameraPos = MainCamera.Transform.Position;
+        if (Vec3.Distance(cameraPos, _lastCameraPos) >= CameraRestDistance)
+        {
+            _lastCameraPos = cameraPos;
+            return false;
+        }
+
+        SetBorders();
+        _isNeedInitializeBorder = false;
+        return true;
+    }
+
+    /// <summary>The borders as the low and high screen coordinate of each axis.</summary>
+    private (float LowX, float HighX, float LowY, float HighY) Limits =>
+        (MathF.Min(_leftBorder, _rightBorder), MathF.Max(_leftBorder, _rightBorder),
+         MathF.Min(_topBorder, _bottomBorder), MathF.Max(_topBorder, _bottomBorder));
 
     private Camera MainCamera => _camera ??= Engine.Screen.MainCamera
         ?? throw new InvalidOperationException($"PictureTapPanel on '{SceneObject.Path}': the scene has no main camera to aim through.");

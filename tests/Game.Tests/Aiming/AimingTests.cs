@@ -109,6 +109,29 @@ public class AimingTests
         PlayerWorld.Near(Vec3.Forward, ray.Direction, 1e-3f);
     }
 
+    [Theory]
+    [InlineData(1000f, 0f)]
+    [InlineData(-1000f, 0f)]
+    [InlineData(0f, 1000f)]
+    [InlineData(0f, -1000f)]
+    [InlineData(1000f, -30f)]
+    [InlineData(-30f, 1000f)]
+    public void A_key_move_past_a_border_stops_on_it_and_slides_along_it(float dx, float dy)
+    {
+        var (loop, panel, _) = AimScene();
+        using var _ = loop;
+        loop.Step();
+        panel.SlideAimPoint(Vec2.Zero); // notes the camera
+        panel.SlideAimPoint(Vec2.Zero); // takes the borders
+        Vec2 home = PictureTapPanel.AimPointPos;
+        var (left, right, top, bottom) = panel.Borders;
+
+        panel.SlideAimPoint(new Vec2(dx, dy));
+
+        float AlongOrOnBorder(float move, float from, float low, float high) => Math.Abs(move) < 100f ? from + move : move > 0f ? high : low;
+        Assert.Equal(new Vec2(AlongOrOnBorder(dx, home.X, left, right), AlongOrOnBorder(dy, home.Y, top, bottom)), PictureTapPanel.AimPointPos);
+    }
+
     [Fact]
     public void Enabling_the_panel_again_sends_the_aim_point_home()
     {

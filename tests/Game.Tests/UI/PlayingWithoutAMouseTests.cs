@@ -23,10 +23,8 @@ public class PlayingWithoutAMouseTests
         using var capture = Stage.Platform.Log.Capture();
         using var run = new GameRun(GameRun.NewDataDir());
         var ui = new Interface(run);
-        // Set up by hand: the cannon waits, so that the walk is not a dodging test; and the picture counts as
-        // painted at 90 %, as the rows of a key sweep leave the layers' far corners (beyond the aim's reach) bare.
+        // Set up by hand: the cannon waits, so that the walk is not a dodging test.
         Authored.Set(MainGameManager.Instance, "_cannonFireReloadTime", 1e6f);
-        Authored.Set(global::GameCore.LevelPicture.Instance!, "_averageFillPercentageToWinGame", 0.9f);
         var player = run.Scene.Find("Player")!.Transform;
         var brain = run.Scene.Find("MainCamera")!.GetComponent<CameraBrain>()!;
         var pictureView = run.Scene.Find("Picture/View")!.GetComponent<VirtualCamera>()!;
@@ -67,17 +65,8 @@ public class PlayingWithoutAMouseTests
     public void In_the_picture_view_a_gamepads_stick_aims_and_its_A_button_or_trigger_sprays()
     {
         using var run = new GameRun(GameRun.NewDataDir());
-        Authored.Set(MainGameManager.Instance, "_cannonFireReloadTime", 1e6f);
-        var player = run.Scene.Find("Player")!.Transform;
         var thrower = run.Scene.Find("Player")!.GetComponent<SandThrower>()!;
-        var brain = run.Scene.Find("MainCamera")!.GetComponent<CameraBrain>()!;
-        bool reached = false;
-        using var a = Hub.PlayerReachedPictureZone.Subscribe(() => reached = true);
-        run.PressPlay();
-        SweepPatch(run, player, run.Scene.Find("Level1/SandSpawnPoints/Yellow1")!.Transform.Position);
-        WalkUntil(run, player, new Vec3(0f, 0f, 6f), () => reached, maxFrames: 900);
-        Release(run, MoveKeys);
-        new Scenario(run.Host).WaitUntil("the picture view is at rest", () => reached && !brain.IsBlending, maxFrames: 300).Frames(2).Run();
+        ToThePictureView(run);
         Stage.Input.InputState input = run.Host.Engine.Input;
 
         input.ReportGamepadButton(GamepadButton.A, true);
@@ -94,6 +83,52 @@ public class PlayingWithoutAMouseTests
         run.Host.RunFrames(10);
         Assert.True(thrower.IsSpraying, "the right trigger sprays");
         Assert.True(PictureTapPanel.AimPointPos.X > aim.X + 20f, $"the stick moves the aim right: {aim} -> {PictureTapPanel.AimPointPos}");
+    }
+
+    [Fact]
+    public void A_tapped_arrow_nudges_the_aim_by_less_than_the_brush_is_wide_and_a_held_one_crosses_the_picture_in_about_a_second()
+    {
+        using var run = new GameRun(GameRun.NewDataDir());
+        ToThePictureView(run);
+        var panel = run.Scene.Find("Interface/Game/Root/PictureTapPanel")!.GetComponent<PictureTapPanel>()!;
+        var canvas = run.Scene.Find("Picture/Canvas")!.Transform;
+        Stage.Rendering.Camera camera = run.Host.Engine.Screen.MainCamera!;
+        float canvasOnScreen = camera.WorldToScreenPoint(canvas.Position + canvas.Right * canvas.LossyScale.X * 0.5f).X
+            - camera.WorldToScreenPoint(canvas.Position - canvas.Right * canvas.LossyScale.X * 0.5f).X;
+        var settings = global::RuntimeSettings.Settings.GameSettings;
+        float brushOnScreen = MathF.Abs(canvasOnScreen) * settings.BrushSize / settings.ReferencePictureSize;
+        Hold(run, Key.Up, 2, () => false); // takes the aim's limits
+        Assert.True(panel.HasBorders);
+
+        Vec2 before = PictureTapPanel.AimPointPos;
+        Hold(run, Key.Down, 6, () => false); // a tap of a tenth of a second
+        run.Host.Step();
+        float nudge = PictureTapPanel.AimPointPos.Y - before.Y;
+        Assert.InRange(nudge, 0.2f * brushOnScreen, 0.9f * brushOnScreen);
+
+        HoldUntilTheAimStops(run, Key.Left, () => false);
+        var (left, right, _, _) = panel.Borders;
+        Assert.Equal(left, PictureTapPanel.AimPointPos.X);
+        double start = run.Host.Engine.Time.GameTime;
+        run.Host.Engine.Input.ReportKey(Key.Right, true);
+        for (int frame = 0; frame < 300 && PictureTapPanel.AimPointPos.X < right; frame++)
+            run.Host.Step();
+        Assert.InRange(run.Host.Engine.Time.GameTime - start, 0.7, 1.6);
+    }
+
+    /// <summary>Collects a patch of sand with the keys and walks into the picture zone until the picture view rests.</summary>
+    private static void ToThePictureView(GameRun run)
+    {
+        Authored.Set(MainGameManager.Instance, "_cannonFireReloadTime", 1e6f);
+        var player = run.Scene.Find("Player")!.Transform;
+        var brain = run.Scene.Find("MainCamera")!.GetComponent<CameraBrain>()!;
+        bool reached = false;
+        using var a = Hub.PlayerReachedPictureZone.Subscribe(() => reached = true);
+        run.PressPlay();
+        SweepPatch(run, player, run.Scene.Find("Level1/SandSpawnPoints/Yellow1")!.Transform.Position);
+        WalkUntil(run, player, new Vec3(0f, 0f, 6f), () => reached, maxFrames: 900);
+        Release(run, MoveKeys);
+        new Scenario(run.Host).WaitUntil("the picture view is at rest", () => reached && !brain.IsBlending, maxFrames: 300).Frames(2).Run();
     }
 
     private static string Report(GameRun run)
@@ -137,23 +172,42 @@ public class PlayingWithoutAMouseTests
         }
     }
 
-    /// <summary>Holds Space and sweeps the aim over the picture in rows with the arrow keys.</summary>
+    /// <summary>
+    /// Holds Space and sweeps the aim over the whole picture with the arrow keys: up to the top border, then
+    /// rows from border to border, each a short tap of the down arrow below the last.
+    /// </summary>
     private static void PaintByKeys(GameRun run, Func<bool> done)
     {
         Stage.Input.InputState input = run.Host.Engine.Input;
         input.ReportKey(Key.Space, true);
-        // Up to the top edge first, then rows downwards, left and right in turn.
-        Hold(run, Key.Up, 120, done);
-        for (int row = 0; row < 150 && !done(); row++)
+        HoldUntilTheAimStops(run, Key.Up, done);
+        for (int row = 0; row < 60 && !done(); row++)
         {
-            Hold(run, row % 2 == 0 ? Key.Left : Key.Right, 90, done);
-            Hold(run, Key.Down, 3, done);
-            if (row % 30 == 29)
-                Hold(run, Key.Up, 120, done);
+            HoldUntilTheAimStops(run, row % 2 == 0 ? Key.Left : Key.Right, done);
+            Vec2 before = PictureTapPanel.AimPointPos;
+            Hold(run, Key.Down, 6, done); // a short tap
+            if (PictureTapPanel.AimPointPos == before)
+                break; // on the bottom border: the whole picture is swept
         }
 
         input.ReportKey(Key.Space, false);
-        run.Host.Step();
+        // The layers' fill is sampled a little after the paint lands.
+        for (int i = 0; i < 120 && !done(); i++)
+            run.Host.Step();
+    }
+
+    /// <summary>Holds <paramref name="key"/> until the aim rests on a border (or <paramref name="done"/>).</summary>
+    private static void HoldUntilTheAimStops(GameRun run, Key key, Func<bool> done)
+    {
+        run.Host.Engine.Input.ReportKey(key, true);
+        for (int frame = 0, still = 0; frame < 600 && still < 2 && !done(); frame++)
+        {
+            Vec2 before = PictureTapPanel.AimPointPos;
+            run.Host.Step();
+            still = PictureTapPanel.AimPointPos == before ? still + 1 : 0;
+        }
+
+        run.Host.Engine.Input.ReportKey(key, false);
     }
 
     private static void Hold(GameRun run, Key key, int frames, Func<bool> done)
