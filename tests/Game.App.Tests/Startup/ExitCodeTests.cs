@@ -49,6 +49,32 @@ public class ExitCodeTests
     }
 
     [Fact]
+    public void An_autoplayed_recording_replays_to_the_hash_it_printed()
+    {
+        string replay = Path.Combine(Path.GetTempPath(), "sandbrush-exit-tests-" + Guid.NewGuid().ToString("N") + ".txt");
+        try
+        {
+            // The bot presses play in these frames, so the game's record (its started games) changes.
+            string recorded = StateHash("--headless", "--frames", "40", "--autoplay", "--seed", "7", "--record", replay);
+            string replayed = StateHash("--headless", "--replay", replay);
+            Assert.Equal(recorded, replayed);
+        }
+        finally
+        {
+            File.Delete(replay);
+        }
+    }
+
+    private static string StateHash(params string[] args)
+    {
+        var output = new StringWriter();
+        string dataDir = Path.Combine(Path.GetTempPath(), "sandbrush-exit-tests", Guid.NewGuid().ToString("N"));
+        (int code, string errors) = RunWithOwnDataDir([.. args, "--state-hash", "--data-dir", dataDir], output);
+        Assert.True(code == 0, errors);
+        return Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), line => line.StartsWith("state-hash ", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_empty_data_folder_is_named_and_exits_64()
     {
         (int code, string errors) = RunWithOwnDataDir(["--headless", "--frames", "1", "--data-dir", ""]);
