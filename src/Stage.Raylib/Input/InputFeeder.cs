@@ -8,7 +8,9 @@ namespace Stage.Raylib.Input;
 
 /// <summary>
 /// Reports raylib's mouse, touch, keyboard and gamepad state to Stage's input once per frame, before the engine
-/// latches it. A touch counts as the pointer, like the mouse's left button.
+/// latches it. A touch counts as the pointer, like the mouse's left button. Each control is reported only when
+/// the device changed it since the last report, so a bot that reports input between frames (a tap on a button)
+/// is not undone by a mouse that merely rests elsewhere.
 /// </summary>
 internal sealed class InputFeeder(InputState input)
 {
@@ -21,6 +23,13 @@ internal sealed class InputFeeder(InputState input)
         (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
     ];
 
+    private readonly bool[] _keysHeld = new bool[Keys.Length];
+    private Vec2 _pointer;
+    private bool _pointerHeld;
+    private Vec2 _stick;
+    private bool _gamepadConnected;
+    private bool _reportedOnce;
+
     /// <summary>Window pixels per framebuffer pixel; the pointer is reported in framebuffer pixels, as the screen size is.</summary>
     public Vector2 PointerScale { get; set; } = Vector2.One;
 
@@ -29,16 +38,33 @@ internal sealed class InputFeeder(InputState input)
         bool touching = RL.GetTouchPointCount() > 0;
         Vector2 position = touching ? RL.GetTouchPosition(0) : RL.GetMousePosition();
         bool held = touching || RL.IsMouseButtonDown(MouseButton.Left);
-        input.ReportPointer(new Vec2(position.X * PointerScale.X, position.Y * PointerScale.Y), held);
+        var pointer = new Vec2(position.X * PointerScale.X, position.Y * PointerScale.Y);
+        if (!_reportedOnce || pointer != _pointer || held != _pointerHeld)
+        {
+            (_pointer, _pointerHeld) = (pointer, held);
+            input.ReportPointer(pointer, held);
+        }
 
-        foreach ((Key key, KeyboardKey raylibKey) in Keys)
-            input.ReportKey(key, RL.IsKeyDown(raylibKey));
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            bool down = RL.IsKeyDown(Keys[i].Raylib);
+            if (_reportedOnce && down == _keysHeld[i])
+                continue;
+            _keysHeld[i] = down;
+            input.ReportKey(Keys[i].Key, down);
+        }
 
         bool connected = RL.IsGamepadAvailable(Gamepad);
         Vec2 stick = connected
             // Gamepads report y down; Stage's stick has y up.
             ? new Vec2(RL.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftX), -RL.GetGamepadAxisMovement(Gamepad, GamepadAxis.LeftY))
             : Vec2.Zero;
-        input.ReportGamepadLeftStick(stick, connected);
+        if (!_reportedOnce || stick != _stick || connected != _gamepadConnected)
+        {
+            (_stick, _gamepadConnected) = (stick, connected);
+            input.ReportGamepadLeftStick(stick, connected);
+        }
+
+        _reportedOnce = true;
     }
 }
