@@ -124,6 +124,8 @@ public class ExitCodeTests
     [InlineData("--frames", "-1")]
     [InlineData("--frames", "many")]
     [InlineData("--bogus")]
+    [InlineData("--record", "/")]
+    [InlineData("--record", "/no-such-folder/run.txt", "--headless")]
     public void A_bad_option_is_named_and_exits_64(params string[] args)
     {
         (int code, string errors) = Run(args);
