@@ -49,9 +49,12 @@ internal sealed class ReplaySession : IDisposable
         if (options.ReplayPath is not { } replayPath)
             return new ReplaySession(options, dataPath, seed, tape: null, replayDataPath: null) { _recordWriter = OpenRecording(options.RecordPath) };
         InputTape tape = ReadTape(replayPath);
-        seed = int.TryParse(tape.Header.GetValueOrDefault(SeedHeader), NumberStyles.Integer, CultureInfo.InvariantCulture, out int recorded)
+        string? seedText = tape.Header.GetValueOrDefault(SeedHeader);
+        seed = int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int recorded)
             ? recorded
-            : throw new InputTapeFormatException($"{replayPath}: the header has no '{SeedHeader} N' line");
+            : throw new InputTapeFormatException(seedText is null
+                ? $"{replayPath}: the header has no '{SeedHeader} N' line"
+                : $"{replayPath}: the '{SeedHeader}' line's '{seedText}' is not a whole number from {int.MinValue} to {int.MaxValue}");
         string replayData = Path.Combine(Path.GetTempPath(), "sandbrush-replay-" + Guid.NewGuid().ToString("N"));
         WriteStartingSave(tape, replayPath, replayData);
         return new ReplaySession(options, replayData, seed, tape, replayData);

@@ -31,16 +31,18 @@ public class ExitCodeTests
         }
     }
 
-    [Fact]
-    public void A_broken_replay_is_named_with_its_line_and_exits_2()
+    [Theory]
+    [InlineData("sandbrush-replay 1\nseed 1\nf 0.1 Wheel 0 0 0 1\n", ":3: 'Wheel' is not a kind of report")]
+    [InlineData("sandbrush-replay 1\nseed 99999999999\nf 0.1\n", ": the 'seed' line's '99999999999' is not a whole number")]
+    public void A_broken_replay_is_named_with_its_line_and_exits_2(string text, string expected)
     {
         string replay = Path.Combine(Path.GetTempPath(), "sandbrush-exit-tests-" + Guid.NewGuid().ToString("N") + ".txt");
-        File.WriteAllText(replay, "sandbrush-replay 1\nseed 1\nf 0.1 Wheel 0 0 0 1\n");
+        File.WriteAllText(replay, text);
         try
         {
             (int code, string errors) = Run("--headless", "--replay", replay);
             Assert.Equal(2, code);
-            Assert.StartsWith(replay + ":3: 'Wheel' is not a kind of report", errors, StringComparison.Ordinal);
+            Assert.StartsWith(replay + expected, errors, StringComparison.Ordinal);
         }
         finally
         {
