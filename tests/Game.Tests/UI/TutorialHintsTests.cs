@@ -138,6 +138,7 @@ public class TutorialHintsTests
 
         Assert.Equal(HintStep.Collect, Hints(blockedRun).Shown); // remembered for this run
         Assert.Contains(log.Warnings, w => w.StartsWith("Hints:: could not write", StringComparison.Ordinal));
+        Assert.Single(log.Warnings, w => w.StartsWith("Hints:: could not read", StringComparison.Ordinal)); // said once, not at every read
     }
 
     [Fact]
