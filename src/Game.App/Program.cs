@@ -44,7 +44,7 @@ public static class Program
         {
             return Run(options);
         }
-        catch (DataFolderException ex)
+        catch (Exception ex) when (ex is DataFolderException or RecordFileException)
         {
             Console.Error.WriteLine(ex.Message);
             return 64;
@@ -59,6 +59,7 @@ public static class Program
     }
 
     /// <exception cref="DataFolderException">The data folder given cannot be used.</exception>
+    /// <exception cref="RecordFileException">The --record file cannot be written.</exception>
     /// <exception cref="InputTapeFormatException">The replay file is broken.</exception>
     /// <exception cref="ContentException">The content is broken.</exception>
     private static int Run(CommandLine options)

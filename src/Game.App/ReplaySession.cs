@@ -21,6 +21,7 @@ internal sealed class ReplaySession : IDisposable
     private readonly CommandLine _options;
     private readonly string? _replayDataPath;
     private readonly InputTape? _tape;
+    private StreamWriter? _recordWriter;
     private InputRecorder? _recorder;
     private string? _sceneState;
 
@@ -39,17 +40,21 @@ internal sealed class ReplaySession : IDisposable
     /// <summary>The scene to load: the recorded one on a replay.</summary>
     public string Scene => _tape?.Header.GetValueOrDefault(SceneHeader) ?? _options.Scene;
 
-    /// <summary>Reads the replay (if any) and sets up its data folder.</summary>
+    /// <summary>Reads the replay (if any) and sets up its data folder, or opens the recording (if any).</summary>
     /// <exception cref="InputTapeFormatException">The replay file is broken or cannot be read.</exception>
+    /// <exception cref="RecordFileException">The recording cannot be written.</exception>
     public static ReplaySession Prepare(CommandLine options, string dataPath)
     {
         int seed = options.Seed ?? Environment.TickCount;
         if (options.ReplayPath is not { } replayPath)
-            return new ReplaySession(options, dataPath, seed, tape: null, replayDataPath: null);
+            return new ReplaySession(options, dataPath, seed, tape: null, replayDataPath: null) { _recordWriter = OpenRecording(options.RecordPath) };
         InputTape tape = ReadTape(replayPath);
-        seed = int.TryParse(tape.Header.GetValueOrDefault(SeedHeader), NumberStyles.Integer, CultureInfo.InvariantCulture, out int recorded)
+        string? seedText = tape.Header.GetValueOrDefault(SeedHeader);
+        seed = int.TryParse(seedText, NumberStyles.Integer, CultureInfo.InvariantCulture, out int recorded)
             ? recorded
-            : throw new InputTapeFormatException($"{replayPath}: the header has no '{SeedHeader} N' line");
+            : throw new InputTapeFormatException(seedText is null
+                ? $"{replayPath}: the header has no '{SeedHeader} N' line"
+                : $"{replayPath}: the '{SeedHeader}' line's '{seedText}' is not a whole number from {int.MinValue} to {int.MaxValue}");
         string replayData = Path.Combine(Path.GetTempPath(), "sandbrush-replay-" + Guid.NewGuid().ToString("N"));
         WriteStartingSave(tape, replayPath, replayData);
         return new ReplaySession(options, replayData, seed, tape, replayData);
@@ -67,10 +72,10 @@ internal sealed class ReplaySession : IDisposable
     /// <summary>Starts the recording once the save is loaded (before the first scene is built).</summary>
     public void BeforeFirstScene(Engine engine)
     {
-        if (_options.RecordPath is not { } path)
+        if (_recordWriter is null)
             return;
         byte[] save = PlayerDataSaver.RecordBytes();
-        _recorder = new InputRecorder(new StreamWriter(path), [
+        _recorder = new InputRecorder(_recordWriter, [
             new(SeedHeader, Seed.ToString(CultureInfo.InvariantCulture)),
             new(SceneHeader, Scene),
             new(SaveHeader, Convert.ToHexString(save)),
@@ -93,6 +98,7 @@ internal sealed class ReplaySession : IDisposable
     public void Dispose()
     {
         _recorder?.Dispose();
+        _recordWriter?.Dispose();
         if (_replayDataPath is not null && Directory.Exists(_replayDataPath))
             Directory.Delete(_replayDataPath, recursive: true);
     }
@@ -102,6 +108,21 @@ internal sealed class ReplaySession : IDisposable
         // The last pause is the one before the quit; an earlier one (focus loss) is replaced.
         if (paused)
             _sceneState = GameStateHash.DescribeScene(engine.Scene);
+    }
+
+    /// <summary>Opens the recording before anything runs, so a path that cannot be written refuses the start.</summary>
+    private static StreamWriter? OpenRecording(string? path)
+    {
+        if (path is null)
+            return null;
+        try
+        {
+            return new StreamWriter(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new RecordFileException($"--record '{path}' cannot be written ({ex.Message}); give a file in a folder you can write to.");
+        }
     }
 
     private static InputTape ReadTape(string path)

@@ -30,6 +30,7 @@ public class SilentWindowTests
         string[] lines = errors.Result.Split('\n');
         Assert.Equal(["[Warning] Audio:: no audio device; the game runs silent."], lines.Where(l => l.StartsWith("[Warning]", StringComparison.Ordinal)));
         Assert.DoesNotContain(lines, l => l.StartsWith("[Error]", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal)); // the sound library's own lines, dozens
         Assert.Contains(lines, l => l.StartsWith("[Info] Ran 90 frames", StringComparison.Ordinal));
     }
 }

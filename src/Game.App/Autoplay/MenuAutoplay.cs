@@ -1,11 +1,14 @@
+using Stage.Maths;
 using Stage.SceneGraph;
+using Stage.UI;
 using UI.Screens;
 
 namespace GameApp.Autoplay;
 
 /// <summary>
-/// The main scene's bot: whenever the menu shows, it waits a few frames and presses play, so a windowed run
+/// The main scene's bot: whenever the menu shows, it waits a few frames and taps play, so a windowed run
 /// with <c>--autoplay</c> spends its frames on the game screen (the window's frame statistics of play).
+/// It taps through the input, as a player does, so a recording holds the tap and its replay presses play too.
 /// </summary>
 public sealed class MenuAutoplay : Component, IAutoplay
 {
@@ -14,6 +17,7 @@ public sealed class MenuAutoplay : Component, IAutoplay
     private MenuScreen? _menu;
     private bool _playing;
     private int _menuFrames;
+    private bool _pressing;
 
     /// <summary>Adds the bot to a scene that has the game's menu; none otherwise.</summary>
     public static MenuAutoplay? AddTo(Scene scene)
@@ -30,13 +34,26 @@ public sealed class MenuAutoplay : Component, IAutoplay
 
     protected override void OnFrame()
     {
+        if (_pressing)
+        {
+            // The press reached the interface this frame; letting go over the button clicks it.
+            _pressing = false;
+            Engine.Input.ReportPointer(PlayButtonCentre(), held: false);
+            return;
+        }
+
         if (!_playing || _menu is null || !_menu.IsShown)
         {
             _menuFrames = 0;
             return;
         }
 
-        if (++_menuFrames >= FramesBeforePress)
-            _menu.OnClick_PlayButton();
+        if (++_menuFrames < FramesBeforePress)
+            return;
+        _menuFrames = 0;
+        _pressing = true;
+        Engine.Input.ReportPointer(PlayButtonCentre(), held: true);
     }
+
+    private Vec2 PlayButtonCentre() => _menu!.PlayButton.GetComponent<RectTransform>()!.ScreenRect.Center;
 }

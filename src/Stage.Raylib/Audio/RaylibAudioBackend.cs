@@ -26,7 +26,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         // raylib explains a missing device at length on its own; one line of ours says it.
         RL.SetTraceLogLevel(TraceLogLevel.Error);
-        RL.InitAudioDevice();
+        AlsaErrorLines.SilenceDuring(RL.InitAudioDevice);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (RL.IsAudioDeviceReady())
             return new RaylibAudioBackend();

@@ -9,7 +9,9 @@ namespace Stage.Raylib.Input;
 
 /// <summary>
 /// Reports raylib's mouse, touch, keyboard and gamepad state to Stage's input once per frame, before the engine
-/// latches it. A touch counts as the pointer, like the mouse's left button.
+/// latches it. A touch counts as the pointer, like the mouse's left button. Each control is reported only when
+/// the device changed it since the last report, so a bot that reports input between frames (a tap on a button)
+/// is not undone by a mouse that merely rests elsewhere.
 /// </summary>
 internal sealed class InputFeeder(InputState input)
 {
@@ -35,6 +37,14 @@ internal sealed class InputFeeder(InputState input)
         (StageGamepadButton.Back, Raylib_cs.GamepadButton.MiddleLeft),
     ];
 
+    private readonly bool[] _keysHeld = new bool[Keys.Length];
+    private Vec2 _pointer;
+    private bool _pointerHeld;
+    private Vec2 _stick;
+    private bool _gamepadConnected;
+    private bool _reportedOnce;
+    private bool _gamepadWasConnected;
+
     /// <summary>Window pixels per framebuffer pixel; the pointer is reported in framebuffer pixels, as the screen size is.</summary>
     public Vector2 PointerScale { get; set; } = Vector2.One;
 
@@ -45,20 +55,41 @@ internal sealed class InputFeeder(InputState input)
         bool held = touching || RL.IsMouseButtonDown(MouseButton.Left);
         var pointer = new Vec2(position.X * PointerScale.X, position.Y * PointerScale.Y);
         // A click or key tap quicker than a frame is down and up again by now: report both, so it still counts.
-        if (!held && RL.IsMouseButtonPressed(MouseButton.Left))
+        bool quickClick = !held && RL.IsMouseButtonPressed(MouseButton.Left);
+        if (quickClick)
             input.ReportPointer(pointer, true);
-        input.ReportPointer(pointer, held);
-
-        foreach ((Key key, KeyboardKey raylibKey) in Keys)
+        // Only changes are reported, so that input a bot or a replay reports between frames is not undone.
+        if (!_reportedOnce || quickClick || pointer != _pointer || held != _pointerHeld)
         {
-            bool down = RL.IsKeyDown(raylibKey);
-            if (!down && RL.IsKeyPressed(raylibKey))
-                input.ReportKey(key, true);
-            input.ReportKey(key, down);
+            (_pointer, _pointerHeld) = (pointer, held);
+            input.ReportPointer(pointer, held);
+        }
+
+        for (int i = 0; i < Keys.Length; i++)
+        {
+            bool down = RL.IsKeyDown(Keys[i].Raylib);
+            bool quickTap = !down && RL.IsKeyPressed(Keys[i].Raylib);
+            if (quickTap)
+                input.ReportKey(Keys[i].Key, true);
+            if (_reportedOnce && !quickTap && down == _keysHeld[i])
+                continue;
+            _keysHeld[i] = down;
+            input.ReportKey(Keys[i].Key, down);
         }
 
         bool connected = RL.IsGamepadAvailable(Gamepad);
-        input.ReportGamepadLeftStick(connected ? Stick(GamepadAxis.LeftX, GamepadAxis.LeftY) : Vec2.Zero, connected);
+        Vec2 stick = connected ? Stick(GamepadAxis.LeftX, GamepadAxis.LeftY) : Vec2.Zero;
+        if (!_reportedOnce || stick != _stick || connected != _gamepadConnected)
+        {
+            (_stick, _gamepadConnected) = (stick, connected);
+            input.ReportGamepadLeftStick(stick, connected);
+        }
+
+        _reportedOnce = true;
+        if (!connected && !_gamepadWasConnected)
+            return;
+        _gamepadWasConnected = connected;
+        // The input state takes only reports that change something, so these are sent every frame.
         input.ReportGamepadRightStick(connected ? Stick(GamepadAxis.RightX, GamepadAxis.RightY) : Vec2.Zero);
         // Triggers rest at -1 and read 1 fully pulled.
         input.ReportGamepadRightTrigger(connected ? (RL.GetGamepadAxisMovement(Gamepad, GamepadAxis.RightTrigger) + 1f) * 0.5f : 0f);

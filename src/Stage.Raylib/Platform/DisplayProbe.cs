@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Stage.Raylib.Platform;
 
@@ -29,7 +30,31 @@ public static class DisplayProbe
                 : $"No display: the Wayland display '{wayland}' does not answer and DISPLAY is not set. Use --headless without a desktop.";
         }
 
-        return X11Answers(x11) ? null : $"No display: DISPLAY '{x11}' names no running X server. Use --headless without a desktop.";
+        if (!X11Answers(x11))
+            return $"No display: DISPLAY '{x11}' names no running X server. Use --headless without a desktop.";
+        return X11Refusal(x11);
+    }
+
+    /// <summary>
+    /// A server that answers may still refuse this user (no authorisation cookie, say), and the window library,
+    /// which loads Xlib itself, survives neither that nor a missing Xlib; opening the display as it will tells.
+    /// </summary>
+    private static string? X11Refusal(string display)
+    {
+        nint connection;
+        try
+        {
+            connection = XOpenDisplay(display);
+        }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "No display: the X11 client library (libX11.so.6) is not installed. Install it, or use --headless.";
+        }
+
+        if (connection == 0)
+            return $"No display: the X server of DISPLAY '{display}' refused the connection (is this user allowed on it? see XAUTHORITY). Use --headless without a desktop.";
+        _ = XCloseDisplay(connection);
+        return null;
     }
 
     private static bool WaylandAnswers(string display, string? runtimeDir)
@@ -90,4 +115,10 @@ public static class DisplayProbe
             return false;
         }
     }
+
+    [DllImport("libX11.so.6")]
+    private static extern nint XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string name);
+
+    [DllImport("libX11.so.6")]
+    private static extern int XCloseDisplay(nint display);
 }

@@ -1,3 +1,5 @@
+using System.Net;
+using System.Net.Sockets;
 using Stage.Raylib.Platform;
 
 namespace Game.App.Tests.Startup;
@@ -18,5 +20,31 @@ public class DisplayProbeTests
         string? problem = DisplayProbe.Problem(environment.GetValueOrDefault);
 
         Assert.Contains(expected, problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void An_X_server_that_answers_but_refuses_the_connection_is_no_display()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return;
+        // A server that takes the connection and hangs up, as one does to a client without its cookie.
+        using var server = new TcpListener(IPAddress.Loopback, 0);
+        server.Start();
+        int port = ((IPEndPoint)server.LocalEndpoint).Port;
+        if (port < 6000)
+            return; // this system's ephemeral ports lie below the X11 range
+        _ = Task.Run(async () =>
+        {
+            while (true)
+            {
+                using Socket client = await server.AcceptSocketAsync();
+            }
+        });
+        string display = $"127.0.0.1:{port - 6000}";
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display };
+
+        string? problem = DisplayProbe.Problem(environment.GetValueOrDefault);
+
+        Assert.Contains($"DISPLAY '{display}' refused the connection", problem, StringComparison.Ordinal);
     }
 }

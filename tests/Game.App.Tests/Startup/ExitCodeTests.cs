@@ -31,21 +31,49 @@ public class ExitCodeTests
         }
     }
 
-    [Fact]
-    public void A_broken_replay_is_named_with_its_line_and_exits_2()
+    [Theory]
+    [InlineData("sandbrush-replay 1\nseed 1\nf 0.1 Wheel 0 0 0 1\n", ":3: 'Wheel' is not a kind of report")]
+    [InlineData("sandbrush-replay 1\nseed 99999999999\nf 0.1\n", ": the 'seed' line's '99999999999' is not a whole number")]
+    public void A_broken_replay_is_named_with_its_line_and_exits_2(string text, string expected)
     {
         string replay = Path.Combine(Path.GetTempPath(), "sandbrush-exit-tests-" + Guid.NewGuid().ToString("N") + ".txt");
-        File.WriteAllText(replay, "sandbrush-replay 1\nseed 1\nf 0.1 Wheel 0 0 0 1\n");
+        File.WriteAllText(replay, text);
         try
         {
             (int code, string errors) = Run("--headless", "--replay", replay);
             Assert.Equal(2, code);
-            Assert.StartsWith(replay + ":3: 'Wheel' is not a kind of report", errors, StringComparison.Ordinal);
+            Assert.StartsWith(replay + expected, errors, StringComparison.Ordinal);
         }
         finally
         {
             File.Delete(replay);
         }
+    }
+
+    [Fact]
+    public void An_autoplayed_recording_replays_to_the_hash_it_printed()
+    {
+        string replay = Path.Combine(Path.GetTempPath(), "sandbrush-exit-tests-" + Guid.NewGuid().ToString("N") + ".txt");
+        try
+        {
+            // The bot presses play in these frames, so the game's record (its started games) changes.
+            string recorded = StateHash("--headless", "--frames", "40", "--autoplay", "--seed", "7", "--record", replay);
+            string replayed = StateHash("--headless", "--replay", replay);
+            Assert.Equal(recorded, replayed);
+        }
+        finally
+        {
+            File.Delete(replay);
+        }
+    }
+
+    private static string StateHash(params string[] args)
+    {
+        var output = new StringWriter();
+        string dataDir = Path.Combine(Path.GetTempPath(), "sandbrush-exit-tests", Guid.NewGuid().ToString("N"));
+        (int code, string errors) = RunWithOwnDataDir([.. args, "--state-hash", "--data-dir", dataDir], output);
+        Assert.True(code == 0, errors);
+        return Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), line => line.StartsWith("state-hash ", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -117,6 +145,8 @@ public class ExitCodeTests
     [InlineData("--frames", "-1")]
     [InlineData("--frames", "many")]
     [InlineData("--bogus")]
+    [InlineData("--record", "/")]
+    [InlineData("--record", "/no-such-folder/run.txt", "--headless")]
     public void A_bad_option_is_named_and_exits_64(params string[] args)
     {
         (int code, string errors) = Run(args);

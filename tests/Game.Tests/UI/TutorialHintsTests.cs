@@ -138,5 +138,41 @@ public class TutorialHintsTests
 
         Assert.Equal(HintStep.Collect, Hints(blockedRun).Shown); // remembered for this run
         Assert.Contains(log.Warnings, w => w.StartsWith("Hints:: could not write", StringComparison.Ordinal));
+        Assert.Single(log.Warnings, w => w.StartsWith("Hints:: could not read", StringComparison.Ordinal)); // said once, not at every read
+    }
+
+    [Fact]
+    public async Task A_fifo_in_place_of_the_hints_file_or_a_link_at_its_temporary_name_is_never_opened()
+    {
+        if (OperatingSystem.IsWindows())
+            return; // no FIFOs, and links need rights a player lacks
+        string folder = Path.Combine(GameRun.NewDataDir(), PlayerDataSaver.DirName);
+        Directory.CreateDirectory(folder);
+        string hints = Path.Combine(folder, HintProgress.FileName);
+        RunTool("mkfifo", hints);
+        using LogCapture log = Log.Capture();
+
+        // The read used to block on the FIFO for good; a hang fails here instead of stalling the suite.
+        HintProgress progress = await Task.Run(() => HintProgress.Load(folder)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.False(progress.IsDone(HintStep.Move));
+        Assert.Contains(log.Warnings, w => w.StartsWith("Hints:: could not read " + hints, StringComparison.Ordinal));
+
+        File.Delete(hints);
+        string victim = Path.Combine(folder, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        File.CreateSymbolicLink(hints + ".tmp", victim);
+        progress.MarkDone(HintStep.Move);
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        Assert.True(HintProgress.Load(folder).IsDone(HintStep.Move));
+        Assert.Null(new FileInfo(hints).LinkTarget);
+    }
+
+    private static void RunTool(string tool, params string[] args)
+    {
+        using var process = System.Diagnostics.Process.Start(tool, args);
+        process.WaitForExit();
+        Assert.Equal(0, process.ExitCode);
     }
 }

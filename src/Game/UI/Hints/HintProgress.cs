@@ -1,3 +1,5 @@
+using System.Text;
+using Data.SaveFormat;
 using Stage.Platform;
 
 namespace UI.Hints;
@@ -5,13 +7,19 @@ namespace UI.Hints;
 /// <summary>
 /// Which hints the player has already followed, kept in a small text file beside the save (one step name a
 /// line), so the save record itself stays as it is. A missing file means nothing is done yet; a file that
-/// cannot be read or written is reported as a warning and the game goes on with what it has in memory.
+/// cannot be read or written is reported as a warning and the game goes on with what it has in memory. Like the
+/// save, it is read only when it is a plain file (a FIFO in its place cannot block the start) and written through
+/// a fresh temporary file, so nothing planted beside it is opened.
 /// </summary>
 public sealed class HintProgress
 {
     public const string FileName = "Hints.txt";
 
+    /// <summary>Far more than every step's name; a longer file is read up to here.</summary>
+    private const int MaxReadLength = 4096;
+
     private readonly string _path;
+    private readonly AtomicFileWriter _writer = new();
     private readonly HashSet<HintStep> _done = [];
 
     private HintProgress(string path) => _path = path;
@@ -48,27 +56,40 @@ public sealed class HintProgress
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            string temporary = _path + ".tmp";
-            File.WriteAllLines(temporary, _done.Order().Select(s => s.ToString()));
-            File.Move(temporary, _path, overwrite: true);
+            byte[] text = Encoding.UTF8.GetBytes(string.Concat(_done.Order().Select(done => done + "\n")));
+            using (FileStream stream = _writer.OpenTemporary(_path))
+                stream.Write(text);
+            _writer.Commit(_path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"Hints:: could not write {_path}: {ex.Message}");
+            try
+            {
+                _writer.DiscardTemporary(_path);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                // The next write draws a fresh name; a left-over is removed then.
+            }
         }
     }
 
     private void Read()
     {
-        if (!File.Exists(_path))
-            return;
+        var buffer = new byte[MaxReadLength];
         try
         {
-            foreach (string line in File.ReadAllLines(_path))
+            int length = RegularFile.Read(_path, buffer);
+            foreach (string line in Encoding.UTF8.GetString(buffer, 0, length).Split('\n'))
             {
                 if (Enum.TryParse(line.Trim(), ignoreCase: false, out HintStep step) && Enum.IsDefined(step))
                     _done.Add(step);
             }
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            // Nothing followed yet.
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -95,7 +95,8 @@ public sealed class TutorialHints : Behaviour, IAuthoredCheck
         Hub.TileHitPicture.Subscribe(_ => Done(HintStep.Spray)).AddTo(this);
     }
 
-    protected override void OnFirstFrame() => OnLevelReady();
+    /// <summary>The first level is ready by now; its hints were read at creation.</summary>
+    protected override void OnFirstFrame() => _isHintLevel = IsHintLevel();
 
     protected override void OnFrame()
     {
@@ -223,8 +224,10 @@ public sealed class TutorialHints : Behaviour, IAuthoredCheck
     private void OnLevelReady()
     {
         _progress = HintProgress.Load(PlayerDataSaver.DirPath);
-        _isHintLevel = MainGameManager.Instance is { } game && game.CurrentPlayingLevelNumber == _hintLevelNumber;
+        _isHintLevel = IsHintLevel();
     }
+
+    private bool IsHintLevel() => MainGameManager.Instance is { } game && game.CurrentPlayingLevelNumber == _hintLevelNumber;
 
     private void OnGameStarted()
     {

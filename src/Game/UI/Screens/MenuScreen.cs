@@ -19,6 +19,9 @@ public sealed class MenuScreen : GameBaseScreen
     [Authored] private SkillButton _sandCollectorSkill = null!;
     [Authored] private SkillButton _balonSizeSkill = null!;
 
+    /// <summary>The play button, for a bot that presses it as a player would.</summary>
+    public Button PlayButton => _playButton;
+
     /// <summary>Showing also refreshes the skill buttons against the current currency.</summary>
     public override void Toogle(bool state)
     {
