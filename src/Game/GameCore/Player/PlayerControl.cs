@@ -157,7 +157,7 @@ public sealed class PlayerControl : Component
         SwitchForceDirectionsChangeState(false);
     }
 
-    /// <summary>Spins every bone so its top falls away from the ball (forward when the ball lands at its feet).</summary>
+    /// <summary>Spins every bone so its top falls away from the ball (away from the running view when the ball lands at its feet, whichever way the figure faces).</summary>
     private void TipBonesOver()
     {
         Vec3 killPosition = MainGameManager.Instance.PlayerKilledSandBallPos;
@@ -165,7 +165,7 @@ public sealed class PlayerControl : Component
         {
             Vec3 away = bone.Transform.Position - killPosition;
             Vec3 flat = new Vec3(away.X, 0f, away.Z).Normalized;
-            Vec3 axis = flat == Vec3.Zero ? bone.Transform.Right : Vec3.Cross(Vec3.Up, flat);
+            Vec3 axis = Vec3.Cross(Vec3.Up, flat == Vec3.Zero ? Vec3.Forward : flat);
             bone.AngularVelocity = axis * _throwSpin;
         }
     }
