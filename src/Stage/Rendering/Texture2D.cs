@@ -42,7 +42,10 @@ public class Texture2D : Texture
     private int TextureWidth { get; }
     private int TextureHeight { get; }
 
-    /// <summary>Decodes a PNG (or another common format) file into a four-channel texture.</summary>
+    /// <summary>
+    /// Decodes a PNG (or another common format) file: a grey image without alpha (a paint mask) into a one-channel
+    /// texture holding the grey, anything else into a four-channel texture.
+    /// </summary>
     /// <exception cref="InvalidDataException">The file is not an image this decoder reads; the message names the file.</exception>
     public static Texture2D Load(string path)
     {
@@ -59,9 +62,11 @@ public class Texture2D : Texture
 
     public static Texture2D FromEncoded(ReadOnlySpan<byte> encoded, string name = "Texture")
     {
-        ImageResult image = ImageResult.FromMemory(encoded.ToArray(), ColorComponents.RedGreenBlueAlpha);
-        var texture = new Texture2D(image.Width, image.Height, TextureFormat.Rgba32, name);
-        int stride = image.Width * 4;
+        byte[] bytes = encoded.ToArray();
+        bool grey = ImageInfo.FromStream(new MemoryStream(bytes))?.ColorComponents == ColorComponents.Grey;
+        ImageResult image = ImageResult.FromMemory(bytes, grey ? ColorComponents.Grey : ColorComponents.RedGreenBlueAlpha);
+        var texture = new Texture2D(image.Width, image.Height, grey ? TextureFormat.Alpha8 : TextureFormat.Rgba32, name);
+        int stride = image.Width * texture.BytesPerPixel;
         for (int row = 0; row < image.Height; row++)
         {
             // Image files store the top row first; textures keep the bottom row first.

@@ -1,0 +1,59 @@
+namespace LevelBake;
+
+/// <summary>
+/// Bakes the level content from its sources: every picture under content/source/pictures into the images the
+/// game reads (content/textures/levels/NAME/), a contact sheet of them (docs/level-pictures.png), and the
+/// level templates and level list from content/source/levels.json. Run from anywhere inside the repository:
+/// <c>dotnet run --project tools/LevelBake</c>.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        string? root = RepositoryRoot(Directory.GetCurrentDirectory());
+        if (root is null)
+        {
+            Console.Error.WriteLine("level-bake: run it inside the repository (no content/source folder above the current directory).");
+            return 2;
+        }
+
+        try
+        {
+            string content = Path.Combine(root, "content");
+            List<BakedPicture> pictures = PictureFiles.BakeAll(content);
+            int written = 0;
+            foreach (BakedPicture picture in pictures)
+                written += PictureFiles.Encode(picture).Count(file => WriteIfChanged(Path.Combine(content, file.Path), file.Bytes));
+            var (sheet, width, height) = ContactSheet.Compose(pictures);
+            written += WriteIfChanged(Path.Combine(root, "docs", "level-pictures.png"), PngEncoder.Encode(sheet, width, height, 3)) ? 1 : 0;
+            written += LevelFiles.WriteAll(content, pictures, WriteIfChanged);
+            Console.WriteLine($"level-bake: {pictures.Count} pictures; {written} files changed.");
+            return 0;
+        }
+        catch (SourceException ex)
+        {
+            Console.Error.WriteLine(ex.Message);
+            return 1;
+        }
+    }
+
+    private static string? RepositoryRoot(string start)
+    {
+        for (DirectoryInfo? dir = new(start); dir is not null; dir = dir.Parent)
+        {
+            if (Directory.Exists(Path.Combine(dir.FullName, "content", "source")))
+                return dir.FullName;
+        }
+
+        return null;
+    }
+
+    private static bool WriteIfChanged(string path, byte[] bytes)
+    {
+        if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes))
+            return false;
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, bytes);
+        return true;
+    }
+}
