@@ -14,22 +14,36 @@ public static class LevelFiles
         GameTuning tuning = GameTuning.Read(contentRoot);
         List<LevelPlan> plans = LevelPlanReader.Read(contentRoot);
         int changed = 0;
+        var problems = new List<string>();
         foreach (LevelPlan plan in plans)
         {
-            BakedPicture picture = pictures.FirstOrDefault(p => p.Name == plan.Picture)
-                ?? throw new SourceException($"content/{LevelPlanReader.PlanPath}: level {plan.Number} names picture '{plan.Picture}', which has no source in content/{PictureFiles.SourceFolder}/.");
-            var costs = picture.Layers.ToDictionary(l => l.Color, l => tuning.LayerCost(l.PaintablePixels));
-            SandFit.Result sand = SandFit.Fit(plan, costs, tuning);
-            LevelRules.Check(plan, sand, tuning);
-            string template = TemplateWriter.Write(plan, sand);
-            if (write(Path.Combine(contentRoot, "levels", $"level{plan.Number}.json"), Encoding.UTF8.GetBytes(template)))
-                changed++;
-            Console.WriteLine($"level {plan.Number,2} {plan.Picture,-14} {string.Join("  ", sand.Ratios.Select(r => $"{r.Key} {r.Value:0.00}x"))}");
+            try
+            {
+                changed += WriteLevel(contentRoot, plan, pictures, tuning, write);
+            }
+            catch (SourceException ex)
+            {
+                problems.Add(ex.Message);
+            }
         }
 
+        if (problems.Count > 0)
+            throw new SourceException(string.Join('\n', problems));
         if (write(Path.Combine(contentRoot, ListPath), Encoding.UTF8.GetBytes(List(plans, pictures))))
             changed++;
         return changed;
+    }
+
+    private static int WriteLevel(string contentRoot, LevelPlan plan, IReadOnlyList<BakedPicture> pictures, GameTuning tuning, Func<string, byte[], bool> write)
+    {
+        BakedPicture picture = pictures.FirstOrDefault(p => p.Name == plan.Picture)
+            ?? throw new SourceException($"content/{LevelPlanReader.PlanPath}: level {plan.Number} names picture '{plan.Picture}', which has no source in content/{PictureFiles.SourceFolder}/.");
+        var costs = picture.Layers.ToDictionary(l => l.Color, l => tuning.LayerCost(l.PaintablePixels));
+        SandFit.Result sand = SandFit.Fit(plan, costs, tuning);
+        LevelRules.Check(plan, sand, tuning);
+        string template = TemplateWriter.Write(plan, sand);
+        Console.WriteLine($"level {plan.Number,2} {plan.Picture,-14} {string.Join("  ", sand.Ratios.Select(r => $"{r.Key} {r.Value:0.00}x"))}");
+        return write(Path.Combine(contentRoot, "levels", $"level{plan.Number}.json"), Encoding.UTF8.GetBytes(template)) ? 1 : 0;
     }
 
     private static string List(List<LevelPlan> plans, IReadOnlyList<BakedPicture> pictures)

@@ -24,9 +24,11 @@ public static class Program
             int written = 0;
             foreach (BakedPicture picture in pictures)
                 written += PictureFiles.Encode(picture).Count(file => WriteIfChanged(Path.Combine(content, file.Path), file.Bytes));
-            var (sheet, width, height) = ContactSheet.Compose(pictures);
-            written += WriteIfChanged(Path.Combine(root, "docs", "level-pictures.png"), PngEncoder.Encode(sheet, width, height, 3)) ? 1 : 0;
             written += LevelFiles.WriteAll(content, pictures, WriteIfChanged);
+            // The sheet shows the pictures in play order.
+            List<BakedPicture> played = [.. LevelPlanReader.Read(content).Select(plan => pictures.First(p => p.Name == plan.Picture))];
+            var (sheet, width, height) = ContactSheet.Compose(played);
+            written += WriteIfChanged(Path.Combine(root, "docs", "level-pictures.png"), PngEncoder.Encode(sheet, width, height, 3)) ? 1 : 0;
             Console.WriteLine($"level-bake: {pictures.Count} pictures; {written} files changed.");
             return 0;
         }
