@@ -14,6 +14,7 @@ public sealed record CommandLine
           --data-dir DIR      persistent data folder (also $SANDBRUSH_DATA_DIR)
           --scene NAME        scene document to load (content/scenes/NAME.json); default main
           --autoplay          let a bot play
+          --level N           start at level N (1-based); the save moves there
           --fps N             frame-rate cap of the window (default 60; 0 = uncapped)
           --help              show this text
         """;
@@ -25,6 +26,7 @@ public sealed record CommandLine
     public string? DataDir { get; init; }
     public string Scene { get; init; } = "main";
     public bool Autoplay { get; init; }
+    public int? Level { get; init; }
     public int Fps { get; init; } = 60;
     public bool Help { get; init; }
 
@@ -44,6 +46,7 @@ public sealed record CommandLine
                 "--data-dir" => options with { DataDir = Value(args, ref i) },
                 "--scene" => options with { Scene = Value(args, ref i) },
                 "--autoplay" => options with { Autoplay = true },
+                "--level" => options with { Level = ParseLevel(arg, Value(args, ref i)) },
                 "--fps" => options with { Fps = ParseCount(arg, Value(args, ref i)) },
                 "--help" or "-h" => options with { Help = true },
                 _ => throw new FormatException($"Unknown option '{arg}'."),
@@ -64,6 +67,12 @@ public sealed record CommandLine
         int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int result)
             ? result
             : throw new FormatException($"Option '{option}' needs a whole number, not '{value}'.");
+
+    private static int ParseLevel(string option, string value)
+    {
+        int level = ParseInt(option, value);
+        return level >= 1 ? level : throw new FormatException($"Option '{option}' needs a level number of 1 or more, not '{value}'.");
+    }
 
     private static int ParseCount(string option, string value)
     {

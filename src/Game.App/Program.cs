@@ -55,6 +55,9 @@ public static class Program
         ContentLibrary content = ContentAssemblies.OpenLibrary();
         return scene =>
         {
+            // The save store has loaded by now; the level loader reads the level when the scene creates it.
+            if (options.Level is int level)
+                Data.PlayerDataSaver.CurrentLevel = level - 1;
             content.LoadScene(scene, options.Scene);
             if (options.Autoplay)
                 StartAutoplay(scene, options.Scene);
@@ -64,6 +67,9 @@ public static class Program
     private static void StartAutoplay(Scene scene, string sceneName)
     {
         List<IAutoplay> bots = scene.FindObjectsOfType<IAutoplay>(includeInactive: true);
+        // The game's own scene plays through the player's input, by a bot that joins it from outside.
+        if (bots.Count == 0 && scene.FindObjectOfType<Managers.LevelLoader>() is not null)
+            bots.Add(scene.Add(new SceneObject("Bot")).AddComponent<Autoplay.GameBot>());
         if (bots.Count == 0)
             Log.Warning($"--autoplay: nothing in scene '{sceneName}' plays by itself yet.");
         foreach (IAutoplay bot in bots)

@@ -11,6 +11,11 @@ public static class PictureBaker
     public const int DefaultSize = 512;
     public const int Supersampling = 3;
     public const double OutlineWidth = 1.8;
+    /// <summary>
+    /// Design units along each edge that stay paper: the aim stops just inside the picture's edges, so paint
+    /// could never reach a layer that ran off the canvas. Layers running over it are cut along a line.
+    /// </summary>
+    public const double Margin = 3;
 
     private const byte Paper = 0;
     private const byte NoDetail = 0;
@@ -27,7 +32,8 @@ public static class PictureBaker
             for (int x = 0; x < side; x++)
             {
                 double dx = (x + 0.5) * scale;
-                labels[y * side + x] = Topmost(source.Layers, dx, dy);
+                bool inside = dx >= Margin && dx <= PictureSource.DesignSize - Margin && dy >= Margin && dy <= PictureSource.DesignSize - Margin;
+                labels[y * side + x] = inside ? Topmost(source.Layers, dx, dy) : Paper;
                 details[y * side + x] = Topmost(source.Details, dx, dy);
             }
         });

@@ -26,7 +26,7 @@ public static class SandFit
         for (int round = 0; round < 12; round++)
         {
             foreach (string color in costs.Keys)
-                scales[color] = Math.Clamp(scales[color] * Math.Sqrt(Target / Math.Max(result.Ratios[color], 0.05)), 0.3, 3.0);
+                scales[color] = Math.Clamp(scales[color] * Math.Sqrt(Target / Math.Max(result.Ratios[color], 0.05)), 0.15, 3.0);
             result = Lay(plan, scales, costs, tuning);
         }
 
