@@ -41,6 +41,30 @@ internal sealed class CannonZones
         return false;
     }
 
+    /// <summary>Too near a cannon's solid body (of any cannon, firing or not) for the character to stand there.</summary>
+    public bool NearBody(Vec3 point, float reach)
+    {
+        foreach (var (cannon, _) in _cannons)
+        {
+            if (Flat(point - cannon.Transform.Position).Magnitude < reach)
+                return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>True when a cannon tracking the character at <paramref name="point"/> fires within the given time.</summary>
+    public bool AboutToFire(Vec3 point, float seconds)
+    {
+        foreach (var (cannon, radius) in _cannons)
+        {
+            if (!cannon.IsDeactivated && cannon.IsTracking && cannon.FireTimeDelayBalance < seconds && Flat(point - cannon.Transform.Position).Magnitude < radius + 0.5f)
+                return true;
+        }
+
+        return false;
+    }
+
     /// <summary>A push away from every firing cannon whose zone (plus a margin) holds the point, stronger nearer its edge.</summary>
     public Vec3 Repulsion(Vec3 point, float margin)
     {

@@ -40,6 +40,8 @@ public sealed class GameBot : Component, IAutoplay
 
     /// <summary>Keep this far (world units) from where a flying cannon ball will land.</summary>
     private const float LandingClearance = 2.0f;
+    /// <summary>How long before a cannon in range fires the bot stops turning.</summary>
+    private const float HoldCourseSeconds = 0.4f;
 
     private readonly CannonZones _zones = new();
     private readonly List<GameCore.Cannon.SandCannonBall> _balls = [];
@@ -100,9 +102,6 @@ public sealed class GameBot : Component, IAutoplay
     protected override void OnFrame()
     {
         float dt = Engine.Time.DeltaTime;
-        if (Environment.GetEnvironmentVariable("BOT_DEBUG") is not null && Engine.Time.FrameCount % 60 == 0)
-            Console.WriteLine($"DBG f{Engine.Time.FrameCount} {_phase} stick {Engine.Input.GamepadLeftStick} stuck {_stuckSeconds:0.0}/{_dodgeSeconds:0.0} esc {AwayFromLandings(PlayerPosition)} rep {_zones.Repulsion(PlayerPosition, ZoneMargin)} balls {_balls.Count} joy {Scene.Find("Interface/Game/Root/Joystick")?.ActiveInHierarchy} move {Scene.Find("Player")?.GetComponent<PlayerMovement>()?.CanPlayerMove} forced {Scene.Find("Player")?.GetComponent<PlayerControl>()?.IsForceDirectionsChange} pos {PlayerPosition} target {_target} ptr {_pointerDown} aim {PictureTapPanel.AimPointPos} route {(_route.IsDone ? "done" : _route.Next.ToString())} "
-                + string.Join(" ", _layers.Where(l => l.IsActivated).Select(l => $"{l.ColorType}:{l.FillPercentage:0.00}/{Balloon(l.ColorType)?.TotalSandValue:0}")));
         switch (_phase)
         {
             case Phase.Menu:
@@ -379,6 +378,9 @@ public sealed class GameBot : Component, IAutoplay
 
         if (Unstuck(position, target, dt) is { } dodge)
             direction = new Vec3(dodge.X, 0f, dodge.Y);
+        // A shot about to leave lands where the cannon has been aiming, just behind: hold the course until it has.
+        else if (_zones.AboutToFire(position, HoldCourseSeconds) && _stick != Vec2.Zero)
+            direction = new Vec3(_stick.X, 0f, _stick.Y);
         if (AwayFromLandings(position) is { } escape)
             direction = escape;
         Steer(new Vec2(direction.X, direction.Z));
@@ -392,7 +394,7 @@ public sealed class GameBot : Component, IAutoplay
         foreach (GameCore.Cannon.SandCannonBall ball in _balls)
         {
             ReadOnlySpan<Vec3> path = ball.MovePoints;
-            if (ball.IsDestroying || path.Length < 2)
+            if (!ball.IsCommissioned || ball.IsDestroying || path.Length < 2)
                 continue;
             Vec3 away = Flat(position - path[^1]);
             float distance = away.Magnitude;

@@ -8,6 +8,9 @@ namespace GameApp.Autoplay;
 /// <summary>Where the sand lies: the bot's view of the colour maps, read from the scene.</summary>
 internal static class SandFinder
 {
+    /// <summary>A cannon's body and the character's half width: sand nearer a cannon than this is out of reach.</summary>
+    private const float CannonBodyReach = 1.0f;
+
     /// <summary>
     /// The sand voxel of a wanted colour nearest to <paramref name="from"/>, counting a voxel inside a cannon
     /// zone as <paramref name="zonePenalty"/> further away, and, while <paramref name="heading"/> is given, one
@@ -30,7 +33,7 @@ internal static class SandFinder
                     if (voxel.state == 0)
                         continue;
                     var p = new Vec3(origin.X + voxel.position.X, from.Y, origin.Z + voxel.position.Y);
-                    if (NearPictureZone(p))
+                    if (NearPictureZone(p) || zones.NearBody(p, CannonBodyReach))
                         continue;
                     float cost = Vec3.Distance(p, from) + (zones.Contains(p) ? zonePenalty : 0f);
                     if (heading is { } h && Vec3.Dot(h, p - from) < 0f)
