@@ -22,12 +22,16 @@ public static class PictureFiles
         }
     }
 
+    /// <summary>Every file of all the pictures, encoded side by side, in the pictures' order.</summary>
+    public static List<(string Path, byte[] Bytes)> EncodeAll(IReadOnlyList<BakedPicture> pictures) =>
+        [.. pictures.AsParallel().AsOrdered().SelectMany(picture => Encode(picture))];
+
     /// <summary>Reads and bakes every picture source under the content folder, in name order.</summary>
     /// <exception cref="SourceException">A source is broken.</exception>
     public static List<BakedPicture> BakeAll(string contentRoot)
     {
         string folder = Path.Combine(contentRoot, SourceFolder);
-        return [.. Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal)
+        return [.. Directory.EnumerateFiles(folder, "*.json").Order(StringComparer.Ordinal).AsParallel().AsOrdered()
             .Select(file => PictureBaker.Bake(SourceReader.Read($"content/{SourceFolder}/{Path.GetFileName(file)}", File.ReadAllText(file))))];
     }
 }

@@ -22,8 +22,8 @@ public static class Program
             string content = Path.Combine(root, "content");
             List<BakedPicture> pictures = PictureFiles.BakeAll(content);
             int written = 0;
-            foreach (BakedPicture picture in pictures)
-                written += PictureFiles.Encode(picture).Count(file => WriteIfChanged(Path.Combine(content, file.Path), file.Bytes));
+            foreach (var (path, bytes) in PictureFiles.EncodeAll(pictures))
+                written += WriteIfChanged(Path.Combine(content, path), bytes) ? 1 : 0;
             written += LevelFiles.WriteAll(content, pictures, WriteIfChanged);
             // The sheet shows the pictures in play order.
             List<BakedPicture> played = [.. LevelPlanReader.Read(content).Select(plan => pictures.First(p => p.Name == plan.Picture))];
