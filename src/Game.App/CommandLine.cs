@@ -15,6 +15,7 @@ public sealed record CommandLine
           --scene NAME        scene document to load (content/scenes/NAME.json); default main
           --autoplay          let a bot play
           --level N           start at level N (1-based); the save moves there
+          --watch             rebuild the current level when its documents or pictures change on disk
           --fps N             frame-rate cap of the window (default 60; 0 = uncapped)
           --help              show this text
         """;
@@ -27,6 +28,7 @@ public sealed record CommandLine
     public string Scene { get; init; } = "main";
     public bool Autoplay { get; init; }
     public int? Level { get; init; }
+    public bool Watch { get; init; }
     public int Fps { get; init; } = 60;
     public bool Help { get; init; }
 
@@ -46,6 +48,7 @@ public sealed record CommandLine
                 "--data-dir" => options with { DataDir = Value(args, ref i) },
                 "--scene" => options with { Scene = Value(args, ref i) },
                 "--autoplay" => options with { Autoplay = true },
+                "--watch" => options with { Watch = true },
                 "--level" => options with { Level = ParseLevel(arg, Value(args, ref i)) },
                 "--fps" => options with { Fps = ParseCount(arg, Value(args, ref i)) },
                 "--help" or "-h" => options with { Help = true },

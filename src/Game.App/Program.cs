@@ -52,7 +52,8 @@ public static class Program
     /// <exception cref="ContentException">The content folder is missing, or (when the returned loader runs) the scene is broken.</exception>
     public static Action<Scene> FirstScene(CommandLine options)
     {
-        ContentLibrary content = ContentAssemblies.OpenLibrary();
+        // Watching serves a level author, whose edits are in the checkout, not in the copy beside the executable.
+        ContentLibrary content = ContentAssemblies.OpenLibrary(options.Watch ? Watch.LevelWatcher.AuthoredContentFolder() : null);
         return scene =>
         {
             // The save store has loaded by now; the level loader reads the level when the scene creates it.
@@ -61,6 +62,12 @@ public static class Program
             content.LoadScene(scene, options.Scene);
             if (options.Autoplay)
                 StartAutoplay(scene, options.Scene);
+            if (options.Watch)
+            {
+                var watch = new SceneObject("Watch");
+                watch.AddComponent(new Watch.LevelWatcher { ContentFolderPath = content.RootFolder });
+                scene.Add(watch);
+            }
         };
     }
 
