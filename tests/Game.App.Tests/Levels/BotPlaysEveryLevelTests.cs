@@ -2,12 +2,15 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Stage.Loop;
+using Stage.Testing;
 
 namespace Game.App.Tests.Levels;
 
 /// <summary>
-/// The bot plays every shipped level in the real executable, headless, from <c>--level N</c> to the win. The
-/// game keeps process-wide state, so each level runs in its own process, several at a time.
+/// The bot plays every shipped level in the real executable, headless, from <c>--level N</c> to the win, and
+/// the save it leaves has moved past the level. The game keeps process-wide state, so each level runs in its
+/// own process, several at a time.
 /// </summary>
 public class BotPlaysEveryLevelTests
 {
@@ -19,26 +22,31 @@ public class BotPlaysEveryLevelTests
     public void The_bot_wins_every_level_in_time()
     {
         int levels = LevelCount();
-        var results = new ConcurrentDictionary<int, string>();
+        var results = new ConcurrentDictionary<int, (string Output, string DataDir)>();
         Parallel.For(1, levels + 1, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 2, 8) },
             level => results[level] = Play(level));
 
         var problems = new List<string>();
         for (int level = 1; level <= levels; level++)
         {
-            Match won = Regex.Match(results[level], $@"bot: level {level}: .* won in (?<seconds>[\d.]+) game seconds.*");
+            var (output, dataDir) = results[level];
+            Match won = Regex.Match(output, $@"bot: level {level}: .* won in (?<seconds>[\d.]+) game seconds.*");
             float limit = level == 1 ? FirstLevelSeconds : AnyLevelSeconds;
             if (!won.Success)
-                problems.Add($"level {level} was not won within {Frames} frames:\n{Tail(results[level])}");
+                problems.Add($"level {level} was not won within {Frames} frames:\n{Tail(output)}");
             else if (float.Parse(won.Groups["seconds"].Value, CultureInfo.InvariantCulture) > limit)
                 problems.Add($"level {level} took longer than {limit} game seconds: {won.Value}");
+            else if (SavedLevel(dataDir) < level)
+                problems.Add($"level {level} was won but the save says {SavedLevel(dataDir)} levels are done");
+            TryDelete(dataDir);
         }
 
         Assert.True(problems.Count == 0, string.Join('\n', problems));
     }
 
-    // Runs sandbrush until the bot reports the level won (or the frames run out); returns what it printed.
-    private static string Play(int level)
+    // Runs sandbrush until the bot reports the level won (or the frames run out), then has it quit as a polite
+    // kill does (which saves); returns what it printed and its data folder.
+    private static (string Output, string DataDir) Play(int level)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "sandbrush-bot-tests", Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo(DotNet(), [typeof(GameApp.Program).Assembly.Location, "--headless", "--autoplay",
@@ -58,15 +66,24 @@ public class BotPlaysEveryLevelTests
                 output.AppendLine(line);
             if (line.StartsWith(wonPrefix, StringComparison.Ordinal) && line.Contains(" won ", StringComparison.Ordinal))
             {
-                process.Kill();
+                using var terminate = Process.Start("kill", ["-TERM", $"{process.Id}"]);
+                terminate.WaitForExit();
                 break;
             }
         }
 
+        if (!process.WaitForExit(TimeSpan.FromSeconds(30)))
+            process.Kill();
         process.WaitForExit();
-        TryDelete(dataDir);
         lock (output)
-            return output.ToString();
+            return (output.ToString(), dataDir);
+    }
+
+    // The number of levels done, as the save in the folder says: read by the game's own start-up.
+    private static int SavedLevel(string dataDir)
+    {
+        using HeadlessHost host = TestEngine.Start(dataPath: dataDir, configure: engine => engine.StartupHooks.AddFromAssembly(typeof(UpdateSys.UpdateSystem).Assembly));
+        return Data.PlayerDataSaver.CurrentLevel;
     }
 
     private static string DotNet() =>
