@@ -41,6 +41,8 @@ public class ExitCodeTests
     [InlineData("--frames", "-1")]
     [InlineData("--frames", "many")]
     [InlineData("--bogus")]
+    [InlineData("--level", "0")]
+    [InlineData("--level")]
     public void A_bad_option_is_named_and_exits_64(params string[] args)
     {
         (int code, string errors) = Run(args);
