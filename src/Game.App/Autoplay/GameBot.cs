@@ -1,7 +1,5 @@
 using Data;
 using Data.Levels;
-using static Data.Colors.ColorsList;
-using GameCore;
 using GameCore.Balons;
 using GameCore.Map;
 using GameCore.Player;
@@ -11,11 +9,10 @@ using Stage.Cameras;
 using Stage.Input;
 using Stage.Maths;
 using Stage.Reactive;
-using Stage.Rendering;
 using Stage.SceneGraph;
 using Stage.UI;
-using UI;
 using Voxels;
+using static Data.Colors.ColorsList;
 
 namespace GameApp.Autoplay;
 
@@ -35,40 +32,23 @@ public sealed class GameBot : Component, IAutoplay
     /// <summary>A balloon this full (of its capacity) is taken to the picture.</summary>
     private const float FullShare = 0.92f;
     private const float RetargetSeconds = 0.2f;
-    /// <summary>The farthest the aim moves in one frame while dragging, in brushes: less than one leaves no gaps.</summary>
-    private const float DragStepBrushes = 0.8f;
-
-    /// <summary>Keep this far (world units) from where a flying cannon ball will land.</summary>
-    private const float LandingClearance = 2.0f;
-    /// <summary>How long before a cannon in range fires the bot stops turning.</summary>
-    private const float HoldCourseSeconds = 0.4f;
 
     private readonly CannonZones _zones = new();
-    private readonly List<GameCore.Cannon.SandCannonBall> _balls = [];
-    private readonly PaintRoute _route = new();
     private readonly List<PaintedObject> _layers = [];
     private readonly List<IDisposable> _subscriptions = [];
+    private BotFinger? _finger;
+    private BotWalker? _walker;
+    private PictureDrag? _drag;
     private Phase _phase = Phase.Idle;
-    private bool _pointerDown;
-    private Vec2 _pointer;
     private Vec3? _target;
     private float _retarget;
-    private Vec3 _lastTarget;
-    private float _closest = float.MaxValue;
-    private float _stuckSeconds;
-    private float _dodgeSeconds;
-    private Vec2 _dodge;
+    private int _settleFrames;
+    private bool _reached;
+    private int _levelNumber;
     private double _levelStart;
     private int _sandCollected;
     private float _sandBeforePainting;
     private float _sandUsed;
-    private bool _reached;
-    private int _carriedColors;
-    private int _levelNumber;
-    private Vec2 _lastAim;
-    private int _stalledFrames;
-    private Vec2 _stick;
-    private int _settleFrames;
 
     private enum Phase { Idle, Menu, Collect, ToPicture, Paint, Result }
 
@@ -79,6 +59,9 @@ public sealed class GameBot : Component, IAutoplay
 
     protected override void OnFirstFrame()
     {
+        _finger = new BotFinger(Engine.Input);
+        _walker = new BotWalker(Scene, Engine.Input, Engine.Random);
+        _drag = new PictureDrag(Scene, Engine.Screen, _finger, _layers, Carried);
         _subscriptions.Add(Hub.GameStarted.Subscribe(OnGameStarted));
         _subscriptions.Add(Hub.PlayerReachedPictureZone.Subscribe(() => _reached = true));
         _subscriptions.Add(Hub.PlayerSandOver.Subscribe(OnSandOver));
@@ -101,23 +84,23 @@ public sealed class GameBot : Component, IAutoplay
 
     protected override void OnFrame()
     {
-        float dt = Engine.Time.DeltaTime;
         switch (_phase)
         {
             case Phase.Menu:
                 TapWhenShown("Interface/Menu/Root", "Interface/Menu/Root/Play");
                 break;
             case Phase.Collect:
-                Collect(dt);
+                Collect(Engine.Time.DeltaTime);
                 break;
             case Phase.ToPicture:
-                WalkToPicture(dt);
+                WalkToPicture(Engine.Time.DeltaTime);
                 break;
             case Phase.Paint:
-                Paint();
+                if (Scene.Find("MainCamera")?.GetComponent<CameraBrain>() is { IsBlending: false } && TapPanelShown)
+                    _drag!.Step();
                 break;
             case Phase.Result:
-                Steer(Vec2.Zero);
+                _walker!.Stop();
                 if (!TapWhenShown("Interface/Win/Root", "Interface/Win/Root/Panel/Button")
                     && !TapWhenShown("Interface/Fail/Root", "Interface/Fail/Root/Panel/Button")
                     && Scene.Find("Interface/Menu/Root") is { ActiveInHierarchy: true })
@@ -155,7 +138,7 @@ public sealed class GameBot : Component, IAutoplay
     private void OnSandOver()
     {
         CountSandUsed();
-        Release();
+        _finger!.Lift();
         if (_phase == Phase.Paint)
             StartCollecting();
     }
@@ -165,8 +148,8 @@ public sealed class GameBot : Component, IAutoplay
         if (_phase is Phase.Idle or Phase.Menu or Phase.Result)
             return;
         CountSandUsed();
-        Release();
-        Steer(Vec2.Zero);
+        _finger!.Lift();
+        _walker!.Stop();
         LevelData? level = MainGameManager.Instance.CurrentLevelData;
         Report(new LevelReport(_levelNumber, level?.PictureLayersData.Count ?? 0, _zones.Count, won,
             (float)(Engine.Time.GameTime - _levelStart), _sandCollected, (int)MathF.Round(_sandUsed)));
@@ -178,7 +161,6 @@ public sealed class GameBot : Component, IAutoplay
         // Walking into the picture zone while collecting hands the character to the zone: paint what is carried.
         if (_reached)
         {
-            Steer(Vec2.Zero);
             BeginPainting();
             return;
         }
@@ -186,7 +168,7 @@ public sealed class GameBot : Component, IAutoplay
         if (_settleFrames > 0)
         {
             _settleFrames--;
-            Steer(Vec2.Zero);
+            _walker!.Stop();
             return;
         }
 
@@ -195,17 +177,14 @@ public sealed class GameBot : Component, IAutoplay
         if (_retarget <= 0f || _target is null || Flat(_target.Value - position).Magnitude < 0.25f)
         {
             _retarget = RetargetSeconds;
-            Vec3? heading = _zones.Contains(position, ZoneMargin) ? new Vec3(_stick.X, 0f, _stick.Y) : null;
+            Vec3? heading = _zones.Contains(position, ZoneMargin) ? _walker!.Heading : null;
             _target = SandFinder.Nearest(position, Wanted, _zones, ZonePenalty, heading);
         }
 
         if (_target is null || ReadyToPaint())
-        {
             _phase = Phase.ToPicture;
-            return;
-        }
-
-        SteerTowards(_target.Value, dt);
+        else
+            _walker!.WalkTowards(position, _target.Value, _zones, ZoneMargin, dt);
     }
 
     private bool Wanted(EColorType color) =>
@@ -230,119 +209,20 @@ public sealed class GameBot : Component, IAutoplay
     private void WalkToPicture(float dt)
     {
         if (_reached)
-        {
-            Steer(Vec2.Zero);
             BeginPainting();
-            return;
-        }
-
-        if (PictureZone.Instance is { } zone)
-            SteerTowards(zone.Transform.Position, dt);
+        else if (PictureZone.Instance is { } zone)
+            _walker!.WalkTowards(PlayerPosition, zone.Transform.Position, _zones, ZoneMargin, dt);
     }
 
     private void BeginPainting()
     {
+        _walker!.Stop();
         _phase = Phase.Paint;
         _sandBeforePainting = CarriedSand();
-        PlanRoute();
-    }
-
-    private bool PlanRoute()
-    {
-        _carriedColors = CarriedColors();
-        return _route.Plan(_layers, Carried, CellTexels());
-    }
-
-    private void Paint()
-    {
-        var brain = Scene.Find("MainCamera")?.GetComponent<CameraBrain>();
-        if (brain is null || brain.IsBlending || !TapPanelShown)
-            return;
-        if (!_pointerDown)
-        {
-            _pointer = new Vec2(Engine.Screen.Width * 0.5f, Engine.Screen.Height * 0.5f);
-            Press(_pointer);
-            return;
-        }
-
-        // A colour that ran out (or was finished) takes its cells off the route.
-        if ((_route.IsDone || _carriedColors != CarriedColors()) && !PlanRoute())
-            return;
-        Vec2 aim = PictureTapPanel.AimPointPos;
-        // A cell the aim cannot come nearer to (it stops at the picture's edges) is skipped after a few frames.
-        _stalledFrames = Vec2.Distance(aim, _lastAim) < 0.5f ? _stalledFrames + 1 : 0;
-        _lastAim = aim;
-        Vec2 delta = AimGoal(_route.Next) - aim;
-        while (delta.Magnitude < 2f || _stalledFrames > 3)
-        {
-            _stalledFrames = 0;
-            _route.Advance();
-            if (_route.IsDone)
-                return;
-            delta = AimGoal(_route.Next) - aim;
-        }
-
-        float step = DragStepBrushes * BrushOnScreen();
-        if (delta.Magnitude > step)
-            delta = delta.Normalized * step;
-        // Keep the finger on the window: when it nears an edge, lift and put it down at the centre again.
-        Vec2 next = _pointer + delta;
-        if (next.X < 8f || next.Y < 8f || next.X > Engine.Screen.Width - 8f || next.Y > Engine.Screen.Height - 8f)
-        {
-            Release();
-            return;
-        }
-
-        _pointer = next;
-        Engine.Input.ReportPointer(_pointer, held: true);
+        _drag!.Begin();
     }
 
     private bool Carried(EColorType color) => Balloon(color) is { TotalSandValue: > 0f };
-
-    // Where on screen the aim should go for a cell: the cell itself, kept just inside the aim's limits.
-    private Vec2 AimGoal(Vec2 uv)
-    {
-        Vec2 goal = ScreenOf(uv);
-        if (Scene.Find("Interface/Game/Root/PictureTapPanel")?.GetComponent<PictureTapPanel>() is { HasBorders: true } panel)
-        {
-            var (left, right, top, bottom) = panel.Borders;
-            goal = new Vec2(Math.Clamp(goal.X, MathF.Min(left, right) + 3f, MathF.Max(left, right) - 3f),
-                Math.Clamp(goal.Y, MathF.Min(top, bottom) + 3f, MathF.Max(top, bottom) - 3f));
-        }
-
-        return goal;
-    }
-
-    private int CarriedColors()
-    {
-        int mask = 0;
-        foreach (PaintedObject layer in _layers)
-        {
-            if (!layer.IsFinished && Carried(layer.ColorType))
-                mask |= 1 << (int)layer.ColorType;
-        }
-
-        return mask;
-    }
-
-    // The brush's width in window pixels: its size in mask texels times the picture's texels on screen.
-    private float BrushOnScreen()
-    {
-        int texels = _layers.Find(l => l.IsActivated)?.Renderer.PropertyBlock.Textures.Values.OfType<RenderTexture>().FirstOrDefault()?.Width ?? 512;
-        float pictureWidth = (ScreenOf(new Vec2(1f, 0.5f)) - ScreenOf(new Vec2(0f, 0.5f))).Magnitude;
-        return MathF.Max(2f, RuntimeSettings.Settings.GameSettings.BrushSize * pictureWidth / texels);
-    }
-
-    // A route cell is a little under a brush across, so neighbouring stamps overlap.
-    private static int CellTexels() => Math.Max(2, (int)(RuntimeSettings.Settings.GameSettings.BrushSize * 0.8f));
-
-    private Vec2 ScreenOf(Vec2 uv)
-    {
-        Transform canvas = Scene.Find("Picture/Canvas")!.Transform;
-        Vec3 world = canvas.TransformPoint(new Vec3(uv.X - 0.5f, uv.Y - 0.5f, 0f));
-        Vec3 screen = Engine.Screen.MainCamera!.WorldToScreenPoint(world);
-        return new Vec2(screen.X, screen.Y);
-    }
 
     private bool TapPanelShown => Scene.Find("Interface/Game/Root/PictureTapPanel") is { ActiveInHierarchy: true };
 
@@ -350,11 +230,12 @@ public sealed class GameBot : Component, IAutoplay
     {
         if (_phase != Phase.Paint)
             return;
-        _sandUsed += MathF.Max(0f, _sandBeforePainting - CarriedSand());
-        _sandBeforePainting = CarriedSand();
+        float carried = CarriedSand();
+        _sandUsed += MathF.Max(0f, _sandBeforePainting - carried);
+        _sandBeforePainting = carried;
     }
 
-    private float CarriedSand()
+    private static float CarriedSand()
     {
         float total = 0f;
         foreach (Balon balloon in PlayerBalons.Instance.ActiveColorBalons.Values)
@@ -362,116 +243,27 @@ public sealed class GameBot : Component, IAutoplay
         return total;
     }
 
-    private void SteerTowards(Vec3 target, float dt)
-    {
-        Vec3 position = PlayerPosition;
-        Vec3 way = Flat(target - position);
-        Vec3 direction = way.Normalized;
-        // Skirt the zones the target is not in, sideways only (a push straight back would hold the character
-        // still at the zone's edge); inside a zone just keep moving, which dodges the shots.
-        if (!_zones.Contains(target))
-        {
-            Vec3 push = _zones.Repulsion(position, ZoneMargin) * 1.5f;
-            push -= direction * MathF.Min(0f, Vec3.Dot(push, direction));
-            direction = (direction + push).Normalized;
-        }
-
-        if (Unstuck(position, target, dt) is { } dodge)
-            direction = new Vec3(dodge.X, 0f, dodge.Y);
-        // A shot about to leave lands where the cannon has been aiming, just behind: hold the course until it has.
-        else if (_zones.AboutToFire(position, HoldCourseSeconds) && _stick != Vec2.Zero)
-            direction = new Vec3(_stick.X, 0f, _stick.Y);
-        if (AwayFromLandings(position) is { } escape)
-            direction = escape;
-        Steer(new Vec2(direction.X, direction.Z));
-    }
-
-    // A ball in flight lands where its cannon aimed: step out of that spot, sideways to the ball's flight if on it.
-    private Vec3? AwayFromLandings(Vec3 position)
-    {
-        Scene.FindObjectsOfType(_balls);
-        Vec3 push = Vec3.Zero;
-        foreach (GameCore.Cannon.SandCannonBall ball in _balls)
-        {
-            ReadOnlySpan<Vec3> path = ball.MovePoints;
-            if (!ball.IsCommissioned || ball.IsDestroying || path.Length < 2)
-                continue;
-            Vec3 away = Flat(position - path[^1]);
-            float distance = away.Magnitude;
-            if (distance >= LandingClearance)
-                continue;
-            Vec3 flight = Flat(path[^1] - path[0]).Normalized;
-            Vec3 side = new(-flight.Z, 0f, flight.X);
-            push += distance > 0.3f ? away.Normalized : (Vec3.Dot(side, away) >= 0f ? side : side * -1f);
-        }
-
-        return push == Vec3.Zero ? null : push.Normalized;
-    }
-
-    // Walking into a wall or a cannon's body: after a second without getting nearer, side-step for a moment.
-    private Vec2? Unstuck(Vec3 position, Vec3 target, float dt)
-    {
-        if (_dodgeSeconds > 0f)
-        {
-            _dodgeSeconds -= dt;
-            return _dodge;
-        }
-
-        float distance = Flat(target - position).Magnitude;
-        if (distance < _closest - 0.05f || Flat(target - _lastTarget).Magnitude > 0.5f)
-        {
-            _closest = distance;
-            _lastTarget = target;
-            _stuckSeconds = 0f;
-        }
-
-        _stuckSeconds += dt;
-        if (_stuckSeconds < 1f)
-            return null;
-        _closest = float.MaxValue;
-        _stuckSeconds = 0f;
-        _dodgeSeconds = 0.6f;
-        float angle = Engine.Random.Range(0f, MathF.Tau);
-        _dodge = new Vec2(MathF.Cos(angle), MathF.Sin(angle));
-        return _dodge;
-    }
-
-    private void Steer(Vec2 stick)
-    {
-        _stick = stick;
-        Engine.Input.ReportGamepadLeftStick(stick);
-    }
-
     /// <summary>Taps the button when the screen is up; true if it was up.</summary>
     private bool TapWhenShown(string screen, string button)
     {
         if (Scene.Find(screen) is not { ActiveInHierarchy: true } || Scene.Find(button)?.GetComponent<RectTransform>() is not { } rect)
             return false;
-        if (_pointerDown)
-            Release();
-        else
-            Press(rect.ScreenRect.Center);
+        _finger!.Tap(rect);
         return true;
-    }
-
-    private void Press(Vec2 at)
-    {
-        _pointer = at;
-        _pointerDown = true;
-        Engine.Input.ReportPointer(at, held: true);
-    }
-
-    private void Release()
-    {
-        if (!_pointerDown)
-            return;
-        _pointerDown = false;
-        Engine.Input.ReportPointer(_pointer, held: false);
     }
 
     private Vec3 PlayerPosition => Scene.Find("Player")!.Transform.Position;
 
-    private PaintedObject? Layer(EColorType color) => _layers.Find(l => l.ColorType == color);
+    private PaintedObject? Layer(EColorType color)
+    {
+        foreach (PaintedObject layer in _layers)
+        {
+            if (layer.ColorType == color)
+                return layer;
+        }
+
+        return null;
+    }
 
     private static Balon? Balloon(EColorType color) =>
         PlayerBalons.Instance.ActiveColorBalons.TryGetValue(color, out Balon? balloon) ? balloon : null;

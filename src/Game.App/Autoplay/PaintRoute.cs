@@ -56,7 +56,8 @@ internal sealed class PaintRoute
         return _cells.Count > 0;
     }
 
-    private static RenderTexture? Mask(PaintedObject layer) =>
+    /// <summary>The layer's paint mask, as its renderer shows it.</summary>
+    public static RenderTexture? Mask(PaintedObject layer) =>
         layer.Renderer.PropertyBlock.Textures.TryGetValue(ShaderProperty.NameOf(ShaderConst.BlendTexture), out Texture? t) ? t as RenderTexture : null;
 
     // Any unpainted texel on a small cross around the cell's centre.
