@@ -42,7 +42,9 @@ public static class LevelFiles
         SandFit.Result sand = SandFit.Fit(plan, costs, tuning);
         LevelRules.Check(plan, sand, tuning);
         string template = TemplateWriter.Write(plan, sand);
-        Console.WriteLine($"level {plan.Number,2} {plan.Picture,-14} {string.Join("  ", sand.Ratios.Select(r => $"{r.Key} {r.Value:0.00}x"))}");
+        // Each layer's share of the picture to paint, and its sand against its cost.
+        Console.WriteLine($"level {plan.Number,2} {plan.Picture,-14} {string.Join("  ", picture.Layers.Select(l =>
+            $"{l.Color} {100.0 * l.PaintablePixels / (picture.Size * picture.Size):0.0}% {sand.Ratios[l.Color]:0.00}x"))}");
         return write(Path.Combine(contentRoot, "levels", $"level{plan.Number}.json"), Encoding.UTF8.GetBytes(template)) ? 1 : 0;
     }
 

@@ -14,13 +14,16 @@ using static Data.Colors.ColorsList;
 namespace Game.Tests.Levels;
 
 /// <summary>
-/// Every shipped level, loaded in the main scene one after another: its sand is the picture's colours, each
-/// enough to paint its layer and not a floor full, the start is safe and the picture zone can be reached.
+/// Every shipped level, loaded in the main scene one after another: its layers are regions, its sand is the
+/// picture's colours, each enough to paint its layer and not a floor full, the start is safe and the picture
+/// zone can be reached.
 /// </summary>
 public class ShippedLevelsTests
 {
     private const int PictureSize = 512;
     private const float LeastSand = 1.3f, MostSand = 3.0f;
+    /// <summary>A layer is a region of the picture, not a dot: at least this share of it is the layer's to paint.</summary>
+    private const float LeastLayerShare = 0.02f;
 
     [Fact]
     public void Every_level_has_its_pictures_colours_in_fair_amounts_a_safe_start_and_a_reachable_picture()
@@ -58,7 +61,10 @@ public class ShippedLevelsTests
         float perPixel = MainGameManager.Instance.BalonSandDecreasePerCall / 1000f;
         foreach (PictureLayerData layer in level.PictureLayersData)
         {
-            float cost = Paintable(layer.AlfaPicture) * perPixel * threshold;
+            int paintable = Paintable(layer.AlfaPicture);
+            if (paintable < LeastLayerShare * layer.AlfaPicture.Width * layer.AlfaPicture.Height)
+                yield return $"the {layer.ColorType} layer leaves only {paintable} pixels to paint, a dot rather than a region";
+            float cost = paintable * perPixel * threshold;
             float ratio = sand.GetValueOrDefault(layer.ColorType)?.Count / cost ?? 0f;
             if (ratio is < LeastSand or > MostSand)
                 yield return $"{layer.ColorType} sand is {ratio:0.00}x what its layer costs ({cost:0} sand)";
