@@ -39,6 +39,12 @@ public sealed class GameBot : Component, IAutoplay
     private BotFinger? _finger;
     private BotWalker? _walker;
     private PictureDrag? _drag;
+    private Func<EColorType, bool>? _wanted;
+    private Transform? _player;
+    private CameraBrain? _brain;
+    private SceneObject? _tapPanel;
+    private SceneObject? _menu, _win, _fail;
+    private RectTransform? _playButton, _winButton, _failButton;
     private Phase _phase = Phase.Idle;
     private Vec3? _target;
     private float _retarget;
@@ -62,6 +68,14 @@ public sealed class GameBot : Component, IAutoplay
         _finger = new BotFinger(Engine.Input);
         _walker = new BotWalker(Scene, Engine.Input, Engine.Random);
         _drag = new PictureDrag(Scene, Engine.Screen, _finger, _layers, Carried);
+        _wanted = Wanted;
+        // The interface and the character stay for the whole run: look them up once.
+        _player = Scene.Find("Player")!.Transform;
+        _brain = Scene.Find("MainCamera")?.GetComponent<CameraBrain>();
+        _tapPanel = Scene.Find("Interface/Game/Root/PictureTapPanel");
+        (_menu, _playButton) = (Scene.Find("Interface/Menu/Root"), Button("Interface/Menu/Root/Play"));
+        (_win, _winButton) = (Scene.Find("Interface/Win/Root"), Button("Interface/Win/Root/Panel/Button"));
+        (_fail, _failButton) = (Scene.Find("Interface/Fail/Root"), Button("Interface/Fail/Root/Panel/Button"));
         _subscriptions.Add(Hub.GameStarted.Subscribe(OnGameStarted));
         _subscriptions.Add(Hub.PlayerReachedPictureZone.Subscribe(() => _reached = true));
         _subscriptions.Add(Hub.PlayerSandOver.Subscribe(OnSandOver));
@@ -87,7 +101,7 @@ public sealed class GameBot : Component, IAutoplay
         switch (_phase)
         {
             case Phase.Menu:
-                TapWhenShown("Interface/Menu/Root", "Interface/Menu/Root/Play");
+                TapWhenShown(_menu, _playButton);
                 break;
             case Phase.Collect:
                 Collect(Engine.Time.DeltaTime);
@@ -96,14 +110,12 @@ public sealed class GameBot : Component, IAutoplay
                 WalkToPicture(Engine.Time.DeltaTime);
                 break;
             case Phase.Paint:
-                if (Scene.Find("MainCamera")?.GetComponent<CameraBrain>() is { IsBlending: false } && TapPanelShown)
+                if (_brain is { IsBlending: false } && _tapPanel is { ActiveInHierarchy: true })
                     _drag!.Step();
                 break;
             case Phase.Result:
                 _walker!.Stop();
-                if (!TapWhenShown("Interface/Win/Root", "Interface/Win/Root/Panel/Button")
-                    && !TapWhenShown("Interface/Fail/Root", "Interface/Fail/Root/Panel/Button")
-                    && Scene.Find("Interface/Menu/Root") is { ActiveInHierarchy: true })
+                if (!TapWhenShown(_win, _winButton) && !TapWhenShown(_fail, _failButton) && _menu is { ActiveInHierarchy: true })
                     _phase = Phase.Menu;
                 break;
         }
@@ -178,7 +190,7 @@ public sealed class GameBot : Component, IAutoplay
         {
             _retarget = RetargetSeconds;
             Vec3? heading = _zones.Contains(position, ZoneMargin) ? _walker!.Heading : null;
-            _target = SandFinder.Nearest(position, Wanted, _zones, ZonePenalty, heading);
+            _target = SandFinder.Nearest(position, _wanted!, _zones, ZonePenalty, heading);
         }
 
         if (_target is null || ReadyToPaint())
@@ -224,8 +236,6 @@ public sealed class GameBot : Component, IAutoplay
 
     private bool Carried(EColorType color) => Balloon(color) is { TotalSandValue: > 0f };
 
-    private bool TapPanelShown => Scene.Find("Interface/Game/Root/PictureTapPanel") is { ActiveInHierarchy: true };
-
     private void CountSandUsed()
     {
         if (_phase != Phase.Paint)
@@ -243,16 +253,18 @@ public sealed class GameBot : Component, IAutoplay
         return total;
     }
 
-    /// <summary>Taps the button when the screen is up; true if it was up.</summary>
-    private bool TapWhenShown(string screen, string button)
+    /// <summary>Taps the button when its screen is up; true if it was up.</summary>
+    private bool TapWhenShown(SceneObject? screen, RectTransform? button)
     {
-        if (Scene.Find(screen) is not { ActiveInHierarchy: true } || Scene.Find(button)?.GetComponent<RectTransform>() is not { } rect)
+        if (screen is not { ActiveInHierarchy: true } || button is null)
             return false;
-        _finger!.Tap(rect);
+        _finger!.Tap(button);
         return true;
     }
 
-    private Vec3 PlayerPosition => Scene.Find("Player")!.Transform.Position;
+    private RectTransform? Button(string path) => Scene.Find(path)?.GetComponent<RectTransform>();
+
+    private Vec3 PlayerPosition => _player!.Position;
 
     private PaintedObject? Layer(EColorType color)
     {

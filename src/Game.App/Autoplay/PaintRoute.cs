@@ -13,6 +13,7 @@ namespace GameApp.Autoplay;
 internal sealed class PaintRoute
 {
     private readonly List<Vec2> _cells = [];
+    private readonly List<RenderTexture> _masks = [];
     private int _next;
 
     public bool IsDone => _next >= _cells.Count;
@@ -27,23 +28,23 @@ internal sealed class PaintRoute
     {
         _cells.Clear();
         _next = 0;
-        var masks = new List<RenderTexture>();
+        _masks.Clear();
         foreach (PaintedObject layer in layers)
         {
             if (layer.IsActivated && !layer.IsFinished && carried(layer.ColorType) && Mask(layer) is { } mask)
-                masks.Add(mask);
+                _masks.Add(mask);
         }
 
-        if (masks.Count == 0)
+        if (_masks.Count == 0)
             return false;
-        int size = masks[0].Width, step = Math.Max(2, cellTexels);
+        int size = _masks[0].Width, step = Math.Max(2, cellTexels);
         bool leftToRight = true;
         for (int y = step / 2; y < size; y += step)
         {
             int start = _cells.Count;
             for (int x = step / 2; x < size; x += step)
             {
-                if (masks.Exists(m => Unpainted(m, x, y, step)))
+                if (AnyUnpainted(x, y, step))
                     _cells.Add(new Vec2((x + 0.5f) / size, (y + 0.5f) / size));
             }
 
@@ -59,6 +60,17 @@ internal sealed class PaintRoute
     /// <summary>The layer's paint mask, as its renderer shows it.</summary>
     public static RenderTexture? Mask(PaintedObject layer) =>
         layer.Renderer.PropertyBlock.Textures.TryGetValue(ShaderProperty.NameOf(ShaderConst.BlendTexture), out Texture? t) ? t as RenderTexture : null;
+
+    private bool AnyUnpainted(int x, int y, int step)
+    {
+        foreach (RenderTexture mask in _masks)
+        {
+            if (Unpainted(mask, x, y, step))
+                return true;
+        }
+
+        return false;
+    }
 
     // Any unpainted texel on a small cross around the cell's centre.
     private static bool Unpainted(RenderTexture mask, int x, int y, int step)

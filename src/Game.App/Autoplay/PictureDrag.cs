@@ -19,6 +19,8 @@ internal sealed class PictureDrag(Scene scene, Screen screen, BotFinger finger, 
     private const float EdgeMargin = 8f;
 
     private readonly PaintRoute _route = new();
+    private readonly Transform _canvas = scene.Find("Picture/Canvas")!.Transform;
+    private readonly PictureTapPanel? _panel = scene.Find("Interface/Game/Root/PictureTapPanel")?.GetComponent<PictureTapPanel>();
     private int _carriedColors;
     private Vec2 _lastAim;
     private int _stalledFrames;
@@ -83,7 +85,7 @@ internal sealed class PictureDrag(Scene scene, Screen screen, BotFinger finger, 
     private Vec2 AimGoal(Vec2 uv)
     {
         Vec2 goal = ScreenOf(uv);
-        if (scene.Find("Interface/Game/Root/PictureTapPanel")?.GetComponent<PictureTapPanel>() is { HasBorders: true } panel)
+        if (_panel is { HasBorders: true } panel)
         {
             var (left, right, top, bottom) = panel.Borders;
             goal = new Vec2(Math.Clamp(goal.X, MathF.Min(left, right) + 3f, MathF.Max(left, right) - 3f),
@@ -112,8 +114,7 @@ internal sealed class PictureDrag(Scene scene, Screen screen, BotFinger finger, 
 
     private Vec2 ScreenOf(Vec2 uv)
     {
-        Transform canvas = scene.Find("Picture/Canvas")!.Transform;
-        Vec3 world = canvas.TransformPoint(new Vec3(uv.X - 0.5f, uv.Y - 0.5f, 0f));
+        Vec3 world = _canvas.TransformPoint(new Vec3(uv.X - 0.5f, uv.Y - 0.5f, 0f));
         Vec3 point = screen.MainCamera!.WorldToScreenPoint(world);
         return new Vec2(point.X, point.Y);
     }

@@ -21,6 +21,7 @@ internal static class SandFinder
     {
         Vec3? best = null;
         float bestCost = float.MaxValue;
+        (Vec3 Centre, Vec2 Half)? zone = PictureZoneArea();
         foreach (VoxelMap map in VoxelMapsManager.Instance.VoxelMaps)
         {
             if (!map.SceneObject.ActiveInHierarchy || !wanted(map.ColorType))
@@ -33,7 +34,7 @@ internal static class SandFinder
                     if (voxel.state == 0)
                         continue;
                     var p = new Vec3(origin.X + voxel.position.X, from.Y, origin.Z + voxel.position.Y);
-                    if (NearPictureZone(p) || zones.NearBody(p, CannonBodyReach))
+                    if (zone is { } z && MathF.Abs(p.X - z.Centre.X) < z.Half.X && MathF.Abs(p.Z - z.Centre.Z) < z.Half.Y || zones.NearBody(p, CannonBodyReach))
                         continue;
                     float cost = Vec3.Distance(p, from) + (zones.Contains(p) ? zonePenalty : 0f);
                     if (heading is { } h && Vec3.Dot(h, p - from) < 0f)
@@ -50,13 +51,12 @@ internal static class SandFinder
         return best;
     }
 
-    // Sand by the picture zone is left alone: stepping into the zone ends the walk there.
-    private static bool NearPictureZone(Vec3 p)
+    // Sand by the picture zone is left alone (stepping into the zone ends the walk there): the zone's box and a margin.
+    private static (Vec3 Centre, Vec2 Half)? PictureZoneArea()
     {
         if (GameCore.Map.PictureZone.Instance is not { } zone || zone.SceneObject.GetComponent<Stage.Physics.BoxCollider>() is not { } box)
-            return false;
-        Vec3 local = p - zone.Transform.Position;
-        return MathF.Abs(local.X) < box.Size.X * 0.5f + 0.9f && MathF.Abs(local.Z) < box.Size.Z * 0.5f + 0.9f;
+            return null;
+        return (zone.Transform.Position, new Vec2(box.Size.X * 0.5f + 0.9f, box.Size.Z * 0.5f + 0.9f));
     }
 
     /// <summary>Sand units of the colour left on its map.</summary>
