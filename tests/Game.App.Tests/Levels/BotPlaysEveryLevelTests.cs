@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text.RegularExpressions;
 using Stage.Loop;
 using Stage.Testing;
@@ -66,8 +67,7 @@ public class BotPlaysEveryLevelTests
                 output.AppendLine(line);
             if (line.StartsWith(wonPrefix, StringComparison.Ordinal) && line.Contains(" won ", StringComparison.Ordinal))
             {
-                using var terminate = Process.Start("kill", ["-TERM", $"{process.Id}"]);
-                terminate.WaitForExit();
+                Terminate(process.Id);
                 break;
             }
         }
@@ -85,6 +85,18 @@ public class BotPlaysEveryLevelTests
         using HeadlessHost host = TestEngine.Start(dataPath: dataDir, configure: engine => engine.StartupHooks.AddFromAssembly(typeof(UpdateSys.UpdateSystem).Assembly));
         return Data.PlayerDataSaver.CurrentLevel;
     }
+
+    private const int SigTerm = 15;
+
+    // A polite kill, as a terminal's would be: the game saves and quits after the frame.
+    private static void Terminate(int pid)
+    {
+        if (Kill(pid, SigTerm) != 0)
+            throw new InvalidOperationException($"could not signal sandbrush (process {pid}): errno {Marshal.GetLastPInvokeError()}");
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
 
     private static string DotNet() =>
         Environment.ProcessPath is { } host && Path.GetFileNameWithoutExtension(host) == "dotnet" ? host : "dotnet";
