@@ -18,7 +18,13 @@ internal sealed class BotWalker(Scene scene, InputState input, RandomGenerator r
     /// <summary>How long before a cannon in range fires the walker stops turning.</summary>
     private const float HoldCourseSeconds = 0.4f;
 
+    /// <summary>How often the list of cannon balls (pooled, so rarely new) is taken afresh from the scene.</summary>
+    private const float BallSurveySeconds = 2f;
+    /// <summary>A ball this young may be new to the pool: the list is taken afresh while it flies its first moments.</summary>
+    private const float JustFiredSeconds = 0.1f;
+
     private readonly List<SandCannonBall> _balls = [];
+    private float _ballSurvey;
     private Vec2 _dodge;
     private float _dodgeSeconds;
     private float _stuckSeconds;
@@ -55,20 +61,27 @@ internal sealed class BotWalker(Scene scene, InputState input, RandomGenerator r
         // A shot about to leave lands where the cannon has been aiming, just behind: hold the course until it has.
         else if (zones.AboutToFire(position, HoldCourseSeconds) && Stick != Vec2.Zero)
             direction = Heading;
-        if (AwayFromLandings(position) is { } escape)
+        if (AwayFromLandings(position, zones.JustFired(JustFiredSeconds), dt) is { } escape)
             direction = escape;
         Steer(new Vec2(direction.X, direction.Z));
     }
 
     // A ball in flight lands where its cannon aimed: step out of that spot, sideways to the ball's flight if on it.
-    private Vec3? AwayFromLandings(Vec3 position)
+    private Vec3? AwayFromLandings(Vec3 position, bool justFired, float dt)
     {
-        scene.FindObjectsOfType(_balls);
+        _ballSurvey -= dt;
+        if (_ballSurvey <= 0f || justFired)
+        {
+            _ballSurvey = BallSurveySeconds;
+            _balls.Clear();
+            scene.FindObjectsOfType(_balls, includeInactive: true);
+        }
+
         Vec3 push = Vec3.Zero;
         foreach (SandCannonBall ball in _balls)
         {
             ReadOnlySpan<Vec3> path = ball.MovePoints;
-            if (!ball.IsCommissioned || ball.IsDestroying || path.Length < 2)
+            if (ball.IsDestroyed || !ball.SceneObject.ActiveInHierarchy || !ball.IsCommissioned || ball.IsDestroying || path.Length < 2)
                 continue;
             Vec3 away = Flat(position - path[^1]);
             float distance = away.Magnitude;

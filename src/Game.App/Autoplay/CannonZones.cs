@@ -65,6 +65,18 @@ internal sealed class CannonZones
         return false;
     }
 
+    /// <summary>True when a cannon fired within the last <paramref name="seconds"/>: its ball may be a new one.</summary>
+    public bool JustFired(float seconds)
+    {
+        foreach (var (cannon, _) in _cannons)
+        {
+            if (!cannon.IsDeactivated && cannon.IsTracking && cannon.FireTimeDelayBalance > Cannon.ReloadTime - seconds)
+                return true;
+        }
+
+        return false;
+    }
+
     /// <summary>A push away from every firing cannon whose zone (plus a margin) holds the point, stronger nearer its edge.</summary>
     public Vec3 Repulsion(Vec3 point, float margin)
     {
