@@ -15,6 +15,8 @@ public sealed record CommandLine
                               taken from the folder the game starts in
           --scene NAME        scene document to load (content/scenes/NAME.json); default main
           --autoplay          let a bot play
+          --level N           start at level N (1-based); the save moves there
+          --watch             rebuild the current level when its documents or pictures change on disk
           --fps N             frame-rate cap of the window for this run (default: the settings' cap, 60; 0 = uncapped)
           --debug             F1 opens the debug menu (always on in Debug builds)
           --version           print the version and exit
@@ -31,6 +33,8 @@ public sealed record CommandLine
     public string? DataDir { get; init; }
     public string Scene { get; init; } = "main";
     public bool Autoplay { get; init; }
+    public int? Level { get; init; }
+    public bool Watch { get; init; }
     /// <summary>The frame-rate cap for this run; null takes the player's setting.</summary>
     public int? Fps { get; init; }
     public bool Debug { get; init; }
@@ -56,6 +60,8 @@ public sealed record CommandLine
                 "--data-dir" => options with { DataDir = Value(args, ref i) },
                 "--scene" => options with { Scene = Value(args, ref i) },
                 "--autoplay" => options with { Autoplay = true },
+                "--watch" => options with { Watch = true },
+                "--level" => options with { Level = ParseLevel(arg, Value(args, ref i)) },
                 "--fps" => options with { Fps = ParseCount(arg, Value(args, ref i)) },
                 "--record" => options with { RecordPath = Value(args, ref i) },
                 "--replay" => options with { ReplayPath = Value(args, ref i) },
@@ -83,6 +89,12 @@ public sealed record CommandLine
         int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int result)
             ? result
             : throw new FormatException($"Option '{option}' needs a whole number, not '{value}'.");
+
+    private static int ParseLevel(string option, string value)
+    {
+        int level = ParseInt(option, value);
+        return level >= 1 ? level : throw new FormatException($"Option '{option}' needs a level number of 1 or more, not '{value}'.");
+    }
 
     private static int ParseCount(string option, string value)
     {

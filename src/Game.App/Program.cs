@@ -118,22 +118,31 @@ public static class Program
     /// <exception cref="ContentException">The content folder is missing, or (when the returned loader runs) the scene is broken.</exception>
     public static Action<Scene> FirstScene(CommandLine options)
     {
-        ContentLibrary content = ContentAssemblies.OpenLibrary();
+        // Watching serves a level author, whose edits are in the checkout, not in the copy beside the executable.
+        ContentLibrary content = ContentAssemblies.OpenLibrary(options.Watch ? Watch.LevelWatcher.AuthoredContentFolder() : null);
         return scene =>
         {
+            // The save store has loaded by now; the level loader reads the level when the scene creates it.
+            if (options.Level is int level)
+                Data.PlayerDataSaver.CurrentLevel = level - 1;
             content.LoadScene(scene, options.Scene);
             if (options.Autoplay)
                 StartAutoplay(scene, options.Scene);
+            if (options.Watch)
+            {
+                var watch = new SceneObject("Watch");
+                watch.AddComponent(new Watch.LevelWatcher { ContentFolderPath = content.RootFolder });
+                scene.Add(watch);
+            }
         };
     }
 
     private static void StartAutoplay(Scene scene, string sceneName)
     {
-        if (sceneName == "main")
-            GameApp.Autoplay.PaintingAutoplay.AddTo(scene);
         List<IAutoplay> bots = scene.FindObjectsOfType<IAutoplay>(includeInactive: true);
-        if (bots.Count == 0 && Autoplay.MenuAutoplay.AddTo(scene) is { } menuBot)
-            bots.Add(menuBot);
+        // The game's own scene plays through the player's input, by a bot that joins it from outside.
+        if (bots.Count == 0 && scene.FindObjectOfType<Managers.LevelLoader>() is not null)
+            bots.Add(scene.Add(new SceneObject("Bot")).AddComponent<Autoplay.GameBot>());
         if (bots.Count == 0)
             Log.Warning($"--autoplay: nothing in scene '{sceneName}' plays by itself yet.");
         foreach (IAutoplay bot in bots)

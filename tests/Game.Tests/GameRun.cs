@@ -9,20 +9,21 @@ namespace Game.Tests;
 
 /// <summary>
 /// The game as <c>sandbrush --headless</c> runs it: every start-up hook of the game, the committed content,
-/// the main scene, a private data folder.
+/// the main scene, a private data folder. The levels are the fixed <see cref="ClassicLevels"/> unless a test
+/// names another content folder.
 /// </summary>
 internal sealed class GameRun : IDisposable
 {
     private static readonly System.Reflection.Assembly GameAssembly = typeof(UpdateSystem).Assembly;
 
-    public GameRun(string dataDir, string scene = "main", int seed = 5)
+    public GameRun(string dataDir, string scene = "main", int seed = 5, string? contentRoot = null)
     {
         UpdateSystem.ResetForTests();
         TickUpdateSystem.ResetForTests();
         DataDir = dataDir;
         var engine = new Engine(new EngineOptions { Seed = seed, DataPath = dataDir });
         engine.StartupHooks.AddFromAssembly(GameAssembly);
-        string root = ContentFolder.FindInCheckout(AppContext.BaseDirectory) ?? ContentFolder.Find();
+        string root = contentRoot ?? ClassicLevels.ContentRoot;
         var content = new ContentLibrary(root, [GameAssembly]);
         Host = new HeadlessHost(engine);
         Host.Start(s => content.LoadScene(s, scene));

@@ -30,6 +30,15 @@ public sealed class LevelLoader : Behaviour
         _isFirstLoad = false;
     }
 
+    /// <summary>The list index of the level being played; -1 before the first load.</summary>
+    public int CurrentLevelIndex => _lastLevelIndex;
+
+    /// <summary>
+    /// Takes a new levels list (an author's edit read from disk); the next load reads from it. A load request
+    /// in the middle of a level then builds the same level afresh from the new list.
+    /// </summary>
+    public void ReplaceLevelsData(LevelsListData levelsData) => _levelsData = levelsData;
+
     private int ListSize => _levelsData?.GetListSize() ?? 0;
 
     private void DestroyLastLevel()

@@ -34,6 +34,9 @@ public sealed partial class ContentLibrary
     private void Validate(string key, Action<Engine>? configureEngine)
     {
         string folder = key.Contains('/') ? key[..key.IndexOf('/')] : "";
+        // Authoring sources (level pictures, the level plan) are read by the bake tool, never by the game.
+        if (folder == "source")
+            return;
         if (folder == "scenes")
             ValidateScene(key["scenes/".Length..^".json".Length], configureEngine);
         else if (TemplateFolders.Contains(folder))

@@ -30,11 +30,11 @@ public class Texture2D : Texture
         _changed = new PixelRect(0, 0, width, height);
     }
 
-    private Texture2D(int width, int height, string sourcePath, string name)
+    private Texture2D(int width, int height, TextureFormat format, string sourcePath, string name)
     {
         TextureWidth = width;
         TextureHeight = height;
-        Format = TextureFormat.Rgba32;
+        Format = format;
         Name = name;
         SourcePath = sourcePath;
         _changed = new PixelRect(0, 0, width, height);
@@ -69,7 +69,10 @@ public class Texture2D : Texture
     private string? FilePath { get; init; }
     private byte[] PixelArray => _pixels ??= DecodeSource();
 
-    /// <summary>Decodes a PNG (or another common format) file into a four-channel texture.</summary>
+    /// <summary>
+    /// Decodes a PNG (or another common format) file: a grey image without alpha (a paint mask) into a one-channel
+    /// texture holding the grey, anything else into a four-channel texture.
+    /// </summary>
     /// <exception cref="InvalidDataException">The file is not an image this decoder reads; the message names the file.</exception>
     public static Texture2D Load(string path)
     {
@@ -85,8 +88,9 @@ public class Texture2D : Texture
     }
 
     /// <summary>
-    /// A four-channel texture of the image file at <paramref name="path"/> whose pixels are decoded when first
-    /// read. Only the file's header is read now, for the size.
+    /// A texture of the image file at <paramref name="path"/> whose pixels are decoded when first read; like
+    /// <see cref="Load"/>, one channel for a grey image without alpha, four otherwise. Only the file's header is
+    /// read now, for the size and the kind.
     /// </summary>
     /// <exception cref="InvalidDataException">The file is not an image this decoder reads; the message names the file.</exception>
     public static Texture2D FromFile(string path, string? sourcePath = null)
@@ -106,7 +110,8 @@ public class Texture2D : Texture
 
         if (info is not { Width: > 0, Height: > 0 } header)
             throw new InvalidDataException($"{path}: not a readable image (no image header found).");
-        return new Texture2D(header.Width, header.Height, sourcePath ?? path, Path.GetFileNameWithoutExtension(path)) { FilePath = path };
+        TextureFormat format = header.ColorComponents == ColorComponents.Grey ? TextureFormat.Alpha8 : TextureFormat.Rgba32;
+        return new Texture2D(header.Width, header.Height, format, sourcePath ?? path, Path.GetFileNameWithoutExtension(path)) { FilePath = path };
     }
 
     /// <summary>
@@ -121,9 +126,11 @@ public class Texture2D : Texture
 
     public static Texture2D FromEncoded(ReadOnlySpan<byte> encoded, string name = "Texture")
     {
-        ImageResult image = ImageResult.FromMemory(encoded.ToArray(), ColorComponents.RedGreenBlueAlpha);
-        var texture = new Texture2D(image.Width, image.Height, TextureFormat.Rgba32, name);
-        int stride = image.Width * 4;
+        byte[] bytes = encoded.ToArray();
+        bool grey = ImageInfo.FromStream(new MemoryStream(bytes))?.ColorComponents == ColorComponents.Grey;
+        ImageResult image = ImageResult.FromMemory(bytes, grey ? ColorComponents.Grey : ColorComponents.RedGreenBlueAlpha);
+        var texture = new Texture2D(image.Width, image.Height, grey ? TextureFormat.Alpha8 : TextureFormat.Rgba32, name);
+        int stride = image.Width * texture.BytesPerPixel;
         for (int row = 0; row < image.Height; row++)
         {
             // Image files store the top row first; textures keep the bottom row first.
@@ -180,8 +187,8 @@ public class Texture2D : Texture
         if (FilePath is null)
             throw new InvalidOperationException($"{Name} has no pixels and no file to read them from.");
         Texture2D decoded = Load(FilePath);
-        if (decoded.Width != Width || decoded.Height != Height)
-            throw new InvalidDataException($"{FilePath}: the image is now {decoded.Width} x {decoded.Height}, not the {Width} x {Height} it was when loaded.");
+        if (decoded.Width != Width || decoded.Height != Height || decoded.Format != Format)
+            throw new InvalidDataException($"{FilePath}: the image is now {decoded.Width} x {decoded.Height} {decoded.Format}, not the {Width} x {Height} {Format} it was when loaded.");
         return decoded._pixels!;
     }
 

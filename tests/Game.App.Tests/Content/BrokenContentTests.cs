@@ -48,7 +48,7 @@ public sealed class BrokenContentTests : IClassFixture<BrokenContentTests.Conten
             "{ \"type\": \"MeshRenderer\" },\n            { \"type\": \"PaintedObject\", \"_colorType\": \"Red\"",
             $"{RedLayer}: the layer's MeshRenderer has no Material"
         },
-        { "scenes/main.json", "\"_renderer\": \"Picture/Red\", \"_circleIndicator\": \"Interface/Game/Root/Gauges/Red\", \"_textureRes\": 256", "\"_renderer\": \"Picture/Red\", \"_circleIndicator\": \"Interface/Game/Root/Gauges/Red\", \"_textureRes\": 100000", $"{RedLayer}: _textureRes is 100000" },
+        { "scenes/main.json", "\"_renderer\": \"Picture/Red\", \"_circleIndicator\": \"Interface/Game/Root/Gauges/Red\", \"_textureRes\": 512", "\"_renderer\": \"Picture/Red\", \"_circleIndicator\": \"Interface/Game/Root/Gauges/Red\", \"_textureRes\": 100000", $"{RedLayer}: _textureRes is 100000" },
         { "data/game_settings.json", "\"_localProperties\": []", "\"_localProperties\": null", "field _localProperties: is not set" },
     };
 

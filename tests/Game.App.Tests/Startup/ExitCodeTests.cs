@@ -147,6 +147,8 @@ public class ExitCodeTests
     [InlineData("--bogus")]
     [InlineData("--record", "/")]
     [InlineData("--record", "/no-such-folder/run.txt", "--headless")]
+    [InlineData("--level", "0")]
+    [InlineData("--level")]
     public void A_bad_option_is_named_and_exits_64(params string[] args)
     {
         (int code, string errors) = Run(args);

@@ -60,7 +60,7 @@ public sealed class SettingsManagerTests : IDisposable
 
         Assert.True(readyAtFirstLevel);
         GameSettings settings = Settings.GameSettings;
-        Assert.Equal((12f, 256), (settings.BrushSize, settings.ReferencePictureSize));
+        Assert.Equal((24f, 512), (settings.BrushSize, settings.ReferencePictureSize));
         Assert.Equal((64, 64), (settings.BrushTexture.Width, settings.BrushTexture.Height));
         Assert.Equal(new Rgba8(255, 255, 255, 255), settings.BrushTexture.GetPixel(32, 32));
         Assert.All(Pixels(settings.WhiteTexture), pixel => Assert.Equal(new Rgba8(255, 255, 255, 255), pixel));

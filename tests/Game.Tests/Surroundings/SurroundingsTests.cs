@@ -121,12 +121,12 @@ public class SurroundingsTests
         Assert.Equal(world.Theme.SkyHorizon, environment.FogColor);
         Assert.NotEmpty(world.Placements);
 
-        PlayerDataSaver.CurrentLevel = 2;
+        PlayerDataSaver.CurrentLevel = 3;
         Hub.ForceLevelLoad.OnNext();
         Hub.LoadLevel.OnNext();
         run.Host.RunFrames(2);
 
-        Assert.Equal(3, MainGameManager.Instance.CurrentPlayingLevelNumber);
+        Assert.Equal(4, MainGameManager.Instance.CurrentPlayingLevelNumber);
         Assert.Equal(WorldThemeType.Beach, world.Theme!.Type);
         Assert.True(run.Scene.Find("World/Ground")!.GetComponent<MeshFilter>()!.Mesh!.TriangleCount > 0);
         Assert.Equal(world.Theme.SkyTop, environment.SkyTop);
