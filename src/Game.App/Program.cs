@@ -34,6 +34,9 @@ public static class Program
             DataPath = options.DataDir is null ? null : Path.GetFullPath(options.DataDir),
         });
         engine.StartupHooks.AddFromAssembly(typeof(UpdateSys.UpdateSystem).Assembly);
+        // Compiles the game, the engine layer and the physics in the background while the first scene loads,
+        // so no first use in play waits for the just-in-time compiler.
+        CodeWarmUp.Start(typeof(UpdateSys.UpdateSystem).Assembly, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly, typeof(WindowHost).Assembly);
         using var quitSignals = new QuitSignals(engine);
         try
         {

@@ -1,0 +1,78 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Stage.Platform;
+
+/// <summary>
+/// Compiles the code of whole assemblies ahead of its first call, on a low-priority background thread, so that
+/// the first physics step, the first cannon shot or the first stroke of paint in play runs code that is
+/// already compiled instead of stopping the frame for the just-in-time compiler. Generic code, which can only
+/// be compiled per instantiation, is left to the first call.
+/// </summary>
+public static class CodeWarmUp
+{
+    private const BindingFlags AllDeclared =
+        BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    /// <summary>Starts compiling every method and constructor of <paramref name="assemblies"/>; returns at once.</summary>
+    public static Thread Start(params Assembly[] assemblies)
+    {
+        var thread = new Thread(() => Compile(assemblies))
+        {
+            IsBackground = true,
+            Priority = ThreadPriority.BelowNormal,
+            Name = "Code warm-up",
+        };
+        thread.Start();
+        return thread;
+    }
+
+    /// <summary>Compiles every method and constructor of <paramref name="assemblies"/> on the calling thread; the number compiled.</summary>
+    public static int Compile(IEnumerable<Assembly> assemblies)
+    {
+        int compiled = 0;
+        foreach (Assembly assembly in assemblies)
+        {
+            foreach (Type type in LoadableTypes(assembly))
+            {
+                if (type.ContainsGenericParameters)
+                    continue;
+                foreach (MethodBase method in type.GetMethods(AllDeclared).Cast<MethodBase>().Concat(type.GetConstructors(AllDeclared)))
+                {
+                    if (TryCompile(method))
+                        compiled++;
+                }
+            }
+        }
+
+        return compiled;
+    }
+
+    private static bool TryCompile(MethodBase method)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null)
+            return false;
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            return true;
+        }
+        catch (Exception ex) when (ex is ArgumentException or BadImageFormatException or TypeLoadException or InvalidOperationException)
+        {
+            // Methods the runtime cannot prepare ahead (interop stubs, odd signatures) compile on first call as usual.
+            return false;
+        }
+    }
+
+    private static IEnumerable<Type> LoadableTypes(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException ex)
+        {
+            return ex.Types.OfType<Type>();
+        }
+    }
+}

@@ -1,0 +1,16 @@
+using Stage.Loop;
+using Stage.Platform;
+
+namespace Stage.Tests.Platform;
+
+public class CodeWarmUpTests
+{
+    [Fact]
+    public void Compiling_an_assembly_ahead_prepares_its_code_and_skips_what_cannot_be_prepared()
+    {
+        // The engine layer has generic types, abstract members, interop and iterators: none may stop the warm-up.
+        int compiled = CodeWarmUp.Compile([typeof(Engine).Assembly, typeof(Jitter2.World).Assembly]);
+
+        Assert.True(compiled > 1000, $"only {compiled} methods compiled");
+    }
+}
