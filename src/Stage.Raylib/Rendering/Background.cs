@@ -12,6 +12,11 @@ internal static class Background
     public static void Draw(int width, int height)
     {
         RL.ClearBackground(Bottom);
+        // The gradient is opaque: written without blending, a software rasteriser skips reading the screen back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         RL.DrawRectangleGradientV(0, 0, width, height, Top, Bottom);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 }
