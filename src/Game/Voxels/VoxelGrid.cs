@@ -1,5 +1,6 @@
 using Stage.Content;
 using Stage.Maths;
+using Stage.Rendering;
 using Stage.SceneGraph;
 
 namespace Voxels;
@@ -108,6 +109,24 @@ public sealed partial class VoxelGrid : Component
         for (int m = 1; m < renderers.Length; m++)
             renderers[m].Clear();
         _touched = false;
+        voxelMap?.ChunkMeshesChanged();
+    }
+
+    /// <summary>Switches off the renderers of the chunk's own meshes, for a map that draws them combined.</summary>
+    public void HideOwnMeshes()
+    {
+        for (int m = 1; m < renderers.Length; m++)
+        {
+            SetRendererEnabled(renderers[m].surface, false);
+            if (renderers[m].wall is { } wall)
+                SetRendererEnabled(wall, false);
+        }
+    }
+
+    private static void SetRendererEnabled(Component builder, bool enabled)
+    {
+        if (builder.GetComponent<MeshRenderer>() is { } renderer)
+            renderer.Enabled = enabled;
     }
 
     private void SetLimits(float maxFeatureAngle, float maxParallelAngle)
