@@ -1,4 +1,5 @@
 using Stage.Maths;
+using Stage.Platform;
 using Stage.Rendering;
 using Stage.SceneGraph;
 
@@ -21,6 +22,7 @@ internal sealed class ChunkMeshBatch
     private readonly Func<VoxelGrid, Mesh?> _chunkMesh;
     private VoxelGrid[] _chunks = [];
     private bool _dirty;
+    private bool _warned;
 
     /// <param name="parent">Holds the batch objects; the chunks are its children and share their rotation.</param>
     /// <param name="meshCount">How many combined meshes the worst case needs.</param>
@@ -83,9 +85,21 @@ internal sealed class ChunkMeshBatch
             if (_meshes[target].VertexCount + source.VertexCount > MaxVertices)
                 target++;
             if (target == _meshes.Length)
-                throw new InvalidOperationException($"{_origin.SceneObject.Path}: the sand needs more than {_meshes.Length} combined meshes.");
+            {
+                WarnTooMuchSand();
+                return;
+            }
+
             Append(_meshes[target], source, _origin.InverseTransformPoint(chunk.Transform.Position));
         }
+    }
+
+    private void WarnTooMuchSand()
+    {
+        if (_warned)
+            return;
+        _warned = true;
+        Log.Warning($"ChunkMeshBatch:: ({_origin.SceneObject.Path}) the sand needs more than {_meshes.Length} combined meshes; the chunks beyond them are not drawn.");
     }
 
     private static void Append(Mesh target, Mesh source, Vec3 offset)

@@ -17,7 +17,7 @@ public static class CodeWarmUp
     /// <summary>Starts compiling every method and constructor of <paramref name="assemblies"/>; returns at once.</summary>
     public static Thread Start(params Assembly[] assemblies)
     {
-        var thread = new Thread(() => Compile(assemblies))
+        var thread = new Thread(() => CompileQuietly(assemblies))
         {
             IsBackground = true,
             Priority = ThreadPriority.BelowNormal,
@@ -25,6 +25,19 @@ public static class CodeWarmUp
         };
         thread.Start();
         return thread;
+    }
+
+    // A failure here must never end the game: the code it missed simply compiles on first call.
+    private static void CompileQuietly(Assembly[] assemblies)
+    {
+        try
+        {
+            Compile(assemblies);
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"CodeWarmUp:: stopped early ({ex.GetType().Name}: {ex.Message}); the rest compiles on first use.");
+        }
     }
 
     /// <summary>Compiles every method and constructor of <paramref name="assemblies"/> on the calling thread; the number compiled.</summary>
@@ -57,9 +70,10 @@ public static class CodeWarmUp
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
             return true;
         }
-        catch (Exception ex) when (ex is ArgumentException or BadImageFormatException or TypeLoadException or InvalidOperationException)
+        catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            // Methods the runtime cannot prepare ahead (interop stubs, odd signatures) compile on first call as usual.
+            // Methods the runtime cannot prepare ahead (interop stubs, odd signatures, a dependency that is not
+            // there) compile on first call as usual.
             return false;
         }
     }
