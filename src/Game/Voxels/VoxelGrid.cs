@@ -45,6 +45,10 @@ public sealed partial class VoxelGrid : Component
     private BorderChange _editChanges;
     // Whether an edit changed a voxel or a rebuild made geometry since the chunk was built or reset.
     private bool _touched;
+    // Whether no edit has changed a voxel since the chunk was built or reset: all empty, no crossings. Such a
+    // chunk cannot border sand either (an edit that gives a neighbour sand at the border puts the crossing on
+    // this chunk's voxel), so clearing it changes nothing.
+    private bool _pristine = true;
 
     /// <summary>Whether an edit since the last triangulation is waiting for the after-update rebuild.</summary>
     public bool NeedsRefresh => _needToRefresh;
@@ -80,6 +84,7 @@ public sealed partial class VoxelGrid : Component
 
         CreateRenderers(enableWall, mapSize);
         _touched = false;
+        _pristine = true;
     }
 
     /// <summary>
@@ -109,6 +114,7 @@ public sealed partial class VoxelGrid : Component
         for (int m = 1; m < renderers.Length; m++)
             renderers[m].Clear();
         _touched = false;
+        _pristine = true;
         voxelMap?.ChunkMeshesChanged();
     }
 
@@ -190,6 +196,8 @@ public sealed partial class VoxelGrid : Component
         int yEnd = Math.Clamp((int)(stencil.YEnd / voxelSize), 0, resolution - 1);
 
         changedVoxelsCount = 0;
+        if (_pristine && stencil.FillType == (int)FillType.Clear)
+            return;
         _editChanges = BorderChange.None;
         for (int y = yStart; y <= yEnd; y++)
         {
@@ -228,6 +236,7 @@ public sealed partial class VoxelGrid : Component
             return;
         _needToRefresh = true;
         _touched = true;
+        _pristine = false;
         if ((changes & BorderChange.LeftColumn) != 0 && leftNeighbor is not null)
             leftNeighbor._needToRefresh = true;
         if ((changes & BorderChange.BottomRow) != 0 && lowerNeighbor is not null)
