@@ -34,9 +34,10 @@ public static class Program
             DataPath = options.DataDir is null ? null : Path.GetFullPath(options.DataDir),
         });
         engine.StartupHooks.AddFromAssembly(typeof(UpdateSys.UpdateSystem).Assembly);
-        // Compiles the game, the engine layer and the physics in the background while the first scene loads,
-        // so no first use in play waits for the just-in-time compiler.
-        CodeWarmUp.Start(typeof(UpdateSys.UpdateSystem).Assembly, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly, typeof(WindowHost).Assembly);
+        // Rehearses the physics and compiles the game, the engine layer and the physics in the background while
+        // the first scene loads, so no first use in play waits for the just-in-time compiler.
+        CodeWarmUp.Start([Stage.Physics.PhysicsRehearsal.Run],
+            typeof(UpdateSys.UpdateSystem).Assembly, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly, typeof(WindowHost).Assembly);
         using var quitSignals = new QuitSignals(engine);
         try
         {

@@ -44,7 +44,7 @@ internal sealed class MainSceneRun : IDisposable
     {
         // As the game does at start-up (see its Program).
         if (warmUpCode && Interlocked.Exchange(ref _codeWarmUpStarted, 1) == 0)
-            Stage.Platform.CodeWarmUp.Start(GameAssembly, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly);
+            Stage.Platform.CodeWarmUp.Start([Stage.Physics.PhysicsRehearsal.Run], GameAssembly, typeof(Engine).Assembly, typeof(Jitter2.World).Assembly);
 
         UpdateSystem.ResetForTests();
         TickUpdateSystem.ResetForTests();

@@ -15,9 +15,21 @@ public static class CodeWarmUp
         BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
     /// <summary>Starts compiling every method and constructor of <paramref name="assemblies"/>; returns at once.</summary>
-    public static Thread Start(params Assembly[] assemblies)
+    public static Thread Start(params Assembly[] assemblies) => Start([], assemblies);
+
+    /// <summary>
+    /// Starts running <paramref name="rehearsals"/> (throw-away scenes that exercise code, generic code
+    /// included, which no ahead-of-time compile reaches) and then compiling <paramref name="assemblies"/>;
+    /// returns at once. A rehearsal must touch nothing the game uses: it runs beside the game's first frames.
+    /// </summary>
+    public static Thread Start(IReadOnlyList<Action> rehearsals, params Assembly[] assemblies)
     {
-        var thread = new Thread(() => CompileQuietly(assemblies))
+        var thread = new Thread(() =>
+        {
+            foreach (Action rehearsal in rehearsals)
+                RehearseQuietly(rehearsal);
+            CompileQuietly(assemblies);
+        })
         {
             IsBackground = true,
             Priority = ThreadPriority.BelowNormal,
@@ -28,6 +40,18 @@ public static class CodeWarmUp
     }
 
     // A failure here must never end the game: the code it missed simply compiles on first call.
+    private static void RehearseQuietly(Action rehearsal)
+    {
+        try
+        {
+            rehearsal();
+        }
+        catch (Exception ex)
+        {
+            Log.Warning($"CodeWarmUp:: a rehearsal failed ({ex.GetType().Name}: {ex.Message}); its code compiles on first use.");
+        }
+    }
+
     private static void CompileQuietly(Assembly[] assemblies)
     {
         try
