@@ -1,4 +1,5 @@
 using Stage.Loop;
+using Stage.Physics;
 using Stage.Platform;
 
 namespace Stage.Tests.Platform;
@@ -12,5 +13,22 @@ public class CodeWarmUpTests
         int compiled = CodeWarmUp.Compile([typeof(Engine).Assembly, typeof(Jitter2.World).Assembly]);
 
         Assert.True(compiled > 1000, $"only {compiled} methods compiled");
+    }
+
+    [Fact]
+    public void A_failing_rehearsal_is_reported_and_the_others_still_run()
+    {
+        using var capture = Log.Capture();
+        bool physicsRehearsed = false;
+
+        CodeWarmUp.Start([() => throw new InvalidOperationException("broken"), () =>
+        {
+            PhysicsRehearsal.Run();
+            physicsRehearsed = true;
+        }]).Join();
+
+        Assert.True(physicsRehearsed);
+        Assert.Equal(["CodeWarmUp:: a rehearsal failed (InvalidOperationException: broken); its code compiles on first use."], capture.Warnings);
+        Assert.Empty(capture.Errors);
     }
 }
