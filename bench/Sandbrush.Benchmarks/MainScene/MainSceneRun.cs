@@ -27,6 +27,7 @@ internal sealed class MainSceneRun : IDisposable
 {
     public const int PhaseFrames = 300;
     private static readonly System.Reflection.Assembly GameAssembly = typeof(UpdateSystem).Assembly;
+    private static int _codeWarmUpStarted;
 
     private readonly IDisposable _failedSubscription;
     private readonly IDisposable _zoneSubscription;
@@ -39,8 +40,12 @@ internal sealed class MainSceneRun : IDisposable
     private Vec2 _finger;
     private bool _reachedPictureZone;
 
-    public MainSceneRun(int seed = 5)
+    public MainSceneRun(int seed = 5, bool warmUpCode = true)
     {
+        // As the game does at start-up (see its Program).
+        if (warmUpCode && Interlocked.Exchange(ref _codeWarmUpStarted, 1) == 0)
+            Stage.Platform.CodeWarmUp.Start([Stage.Physics.PhysicsRehearsal.Run], GameAssembly, typeof(Engine).Assembly, Stage.Physics.PhysicsRehearsal.PhysicsLibrary);
+
         UpdateSystem.ResetForTests();
         TickUpdateSystem.ResetForTests();
         DataDir = Path.Combine(Path.GetTempPath(), "sandbrush-bench", Guid.NewGuid().ToString("N"));

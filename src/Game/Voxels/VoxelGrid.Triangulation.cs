@@ -18,6 +18,7 @@ public sealed partial class VoxelGrid
             TriangulateGapRow();
         for (int m = 1; m < renderers.Length; m++)
             renderers[m].Apply();
+        voxelMap?.ChunkMeshesChanged();
     }
 
     private void FillFirstRowCache()

@@ -1,5 +1,6 @@
 using Stage.Content;
 using Stage.Maths;
+using Stage.Rendering;
 using Stage.SceneGraph;
 
 namespace Voxels;
@@ -44,6 +45,10 @@ public sealed partial class VoxelGrid : Component, IAuthoredCheck
     private BorderChange _editChanges;
     // Whether an edit changed a voxel or a rebuild made geometry since the chunk was built or reset.
     private bool _touched;
+    // Whether no edit has changed a voxel since the chunk was built or reset: all empty, no crossings. Such a
+    // chunk cannot border sand either (an edit that gives a neighbour sand at the border puts the crossing on
+    // this chunk's voxel), so clearing it changes nothing.
+    private bool _pristine = true;
 
     public void CheckAuthored(ICollection<string> problems)
     {
@@ -92,6 +97,7 @@ public sealed partial class VoxelGrid : Component, IAuthoredCheck
 
         CreateRenderers(enableWall, mapSize);
         _touched = false;
+        _pristine = true;
     }
 
     /// <summary>
@@ -121,6 +127,25 @@ public sealed partial class VoxelGrid : Component, IAuthoredCheck
         for (int m = 1; m < renderers.Length; m++)
             renderers[m].Clear();
         _touched = false;
+        _pristine = true;
+        voxelMap?.ChunkMeshesChanged();
+    }
+
+    /// <summary>Switches off the renderers of the chunk's own meshes, for a map that draws them combined.</summary>
+    public void HideOwnMeshes()
+    {
+        for (int m = 1; m < renderers.Length; m++)
+        {
+            SetRendererEnabled(renderers[m].surface, false);
+            if (renderers[m].wall is { } wall)
+                SetRendererEnabled(wall, false);
+        }
+    }
+
+    private static void SetRendererEnabled(Component builder, bool enabled)
+    {
+        if (builder.GetComponent<MeshRenderer>() is { } renderer)
+            renderer.Enabled = enabled;
     }
 
     private void SetLimits(float maxFeatureAngle, float maxParallelAngle)
@@ -190,6 +215,8 @@ public sealed partial class VoxelGrid : Component, IAuthoredCheck
         int yEnd = Math.Clamp((int)(stencil.YEnd / voxelSize), 0, resolution - 1);
 
         changedVoxelsCount = 0;
+        if (_pristine && stencil.FillType == (int)FillType.Clear)
+            return;
         _editChanges = BorderChange.None;
         for (int y = yStart; y <= yEnd; y++)
         {
@@ -228,6 +255,7 @@ public sealed partial class VoxelGrid : Component, IAuthoredCheck
             return;
         _needToRefresh = true;
         _touched = true;
+        _pristine = false;
         if ((changes & BorderChange.LeftColumn) != 0 && leftNeighbor is not null)
             leftNeighbor._needToRefresh = true;
         if ((changes & BorderChange.BottomRow) != 0 && lowerNeighbor is not null)

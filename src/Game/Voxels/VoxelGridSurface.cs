@@ -16,6 +16,9 @@ public sealed partial class VoxelGridSurface : Component, IAuthoredCheck
 {
     public const string MeshName = "VoxelGridSurface Mesh";
 
+    /// <summary>The way every surface triangle faces: chunk −z, which the map turns upwards.</summary>
+    public static readonly Vec3 FaceNormal = new(0f, 0f, -1f);
+
     [Authored] private Transform? _transform = null;
 
     public Mesh mesh = null!;
@@ -64,17 +67,24 @@ public sealed partial class VoxelGridSurface : Component, IAuthoredCheck
     /// <summary>
     /// Completes the built mesh with texture coordinates and normals. Texture coordinates come from the
     /// vertices' world x and z, so one texture spans the whole map floor, centred on the world origin, across
-    /// all chunks.
+    /// all chunks. The surface is flat, so every vertex has the plane's normal; summing face normals per vertex
+    /// would give the same at several times the cost.
     /// </summary>
     public void Apply()
     {
         Vec3 origin = _transform!.Position;
         float h = halfMapSize;
         List<Vec2> uv = mesh.Uvs;
+        List<Vec3> normals = mesh.Normals;
         uv.Clear();
+        normals.Clear();
         foreach (Vec3 v in vertices)
+        {
             uv.Add(new Vec2(MathUtil.InverseLerp(-h, h, origin.X + v.X), MathUtil.InverseLerp(-h, h, origin.Z + v.Y)));
-        mesh.RecalculateNormals();
+            normals.Add(FaceNormal);
+        }
+
+        mesh.MarkChanged();
     }
 
     public void CacheFirstCorner(Voxel voxel)

@@ -58,6 +58,8 @@ public sealed class VoxelMap : Component, IAuthoredCheck
     private VoxelGrid[] _builtChunks = [];
     private (int Voxels, int Chunks, bool Walls, Template? Template) _builtLayout;
     private bool _isBuilt;
+    // The sand as drawn: per material, the chunks' surfaces and walls combined into a few meshes.
+    private readonly List<ChunkMeshBatch> _batches = [];
     /// <summary>Index <see cref="StencilType.Square"/> and <see cref="StencilType.Circle"/>; reused for every edit.</summary>
     public readonly VoxelStencil[] stencils = [new VoxelStencil(), new VoxelStencilCircle()];
     [Authored] private EColorType _colorType = default;
@@ -123,7 +125,43 @@ public sealed class VoxelMap : Component, IAuthoredCheck
                 CreateChunk(i, x, y);
         }
 
+        CreateBatches();
         MapTransform.Rotate(new Vec3(90f, 0f, 0f));
+    }
+
+    /// <summary>The combined meshes the map draws its sand with, per material its surfaces then (with walls) its walls.</summary>
+    internal IReadOnlyList<ChunkMeshBatch> Batches => _batches;
+
+    /// <summary>Called by a chunk whose meshes changed: the combined meshes are refilled before they are next drawn.</summary>
+    internal void ChunkMeshesChanged()
+    {
+        foreach (ChunkMeshBatch batch in _batches)
+            batch.Invalidate();
+    }
+
+    private void CreateBatches()
+    {
+        _batches.Clear();
+        VoxelGrid first = _builtChunks[0];
+        // A generous bound of a chunk's vertices (corners, crossings, feature points, wall pairs) sizes the
+        // number of combined meshes, so that even the busiest sand fits.
+        int worstCase = _builtChunks.Length * 20 * (voxelResolution + 1) * (voxelResolution + 1);
+        int meshes = worstCase / ChunkMeshBatch.MaxVertices + 1;
+        for (int m = 1; m < first.renderers.Length; m++)
+        {
+            int state = m;
+            VoxelMaterials materials = first.materials[m - 1];
+            AddBatch($"Sand {m}", materials.surfaceMaterial, meshes, chunk => chunk.renderers[state].surface.mesh);
+            if (enableWall)
+                AddBatch($"Sand rim {m}", materials.wallMaterial, meshes, chunk => chunk.renderers[state].wall?.mesh);
+        }
+    }
+
+    private void AddBatch(string name, Stage.Rendering.Material? material, int meshes, Func<VoxelGrid, Stage.Rendering.Mesh?> chunkMesh)
+    {
+        var batch = new ChunkMeshBatch(_voxelGridParent!.Transform, _builtChunks[0].Transform.LocalRotation, name, material, meshes, chunkMesh);
+        batch.SetChunks(_builtChunks);
+        _batches.Add(batch);
     }
 
     private void ReuseChunks()
@@ -175,6 +213,7 @@ public sealed class VoxelMap : Component, IAuthoredCheck
             ?? throw new InvalidOperationException($"VoxelMap on '{SceneObject.Path}': voxelGridTemplate '{voxelGridTemplate!.Name}' has no VoxelGrid on its root.");
         chunk.voxelMap = this;
         chunk.Initialize(voxelResolution, chunkSize, maxFeatureAngle, maxParallelAngle, enableWall, size);
+        chunk.HideOwnMeshes(); // drawn through the map's combined meshes
         chunk.Transform.SetParent(_voxelGridParent!.Transform, worldPositionStays: true);
         chunk.Transform.LocalPosition = ChunkPosition(x, y);
 

@@ -20,6 +20,11 @@ internal static class Background
         // A horizon above the window leaves the whole window the horizon colour; keep a little gradient there
         // so a view straight down still shows some sky.
         int gradientEnd = Math.Max(horizonRow, height / 4);
+        // The gradient is opaque: written without blending, a software rasteriser skips reading the screen back.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         RL.DrawRectangleGradientV(0, 0, width, gradientEnd, top, horizon);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
     }
 }

@@ -24,6 +24,7 @@ public sealed unsafe class GpuMeshCache : IDisposable
     /// <summary>The uploaded mesh, or null when it is empty or too large to draw (reported once).</summary>
     public Raylib_cs.Mesh? Get(StageMesh mesh)
     {
+        mesh.Prepare();
         if (!_entries.TryGetValue(mesh, out Entry? entry))
         {
             entry = new Entry();

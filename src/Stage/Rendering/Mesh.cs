@@ -38,6 +38,27 @@ public sealed class Mesh
     /// <summary>Call after filling or editing the lists directly.</summary>
     public void MarkChanged() => Version++;
 
+    private Action? _deferredBuild;
+    private bool _buildPending;
+
+    /// <summary>
+    /// Lets the mesh be filled on demand: after <see cref="Invalidate"/>, the next <see cref="Prepare"/> runs
+    /// <paramref name="build"/>, which fills the lists. A run that draws nothing never pays for the build.
+    /// </summary>
+    public void SetDeferredBuild(Action build) => _deferredBuild = build;
+
+    /// <summary>Asks for the deferred build before the mesh is next read.</summary>
+    public void Invalidate() => _buildPending = true;
+
+    /// <summary>Runs the deferred build if one is pending; renderers call it before they read the mesh.</summary>
+    public void Prepare()
+    {
+        if (!_buildPending)
+            return;
+        _buildPending = false;
+        _deferredBuild?.Invoke();
+    }
+
     /// <summary>Replaces the vertices (copying), for callers that build whole arrays.</summary>
     public void SetVertices(ReadOnlySpan<Vec3> vertices) => Replace(Vertices, vertices);
     public void SetTriangles(ReadOnlySpan<int> triangles) => Replace(Triangles, triangles);

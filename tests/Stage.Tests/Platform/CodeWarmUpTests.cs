@@ -1,0 +1,34 @@
+using Stage.Loop;
+using Stage.Physics;
+using Stage.Platform;
+
+namespace Stage.Tests.Platform;
+
+public class CodeWarmUpTests
+{
+    [Fact]
+    public void Compiling_an_assembly_ahead_prepares_its_code_and_skips_what_cannot_be_prepared()
+    {
+        // The engine layer has generic types, abstract members, interop and iterators: none may stop the warm-up.
+        int compiled = CodeWarmUp.Compile([typeof(Engine).Assembly, Stage.Physics.PhysicsRehearsal.PhysicsLibrary]);
+
+        Assert.True(compiled > 1000, $"only {compiled} methods compiled");
+    }
+
+    [Fact]
+    public void A_failing_rehearsal_is_reported_and_the_others_still_run()
+    {
+        using var capture = Log.Capture();
+        bool physicsRehearsed = false;
+
+        CodeWarmUp.Start([() => throw new InvalidOperationException("broken"), () =>
+        {
+            PhysicsRehearsal.Run();
+            physicsRehearsed = true;
+        }]).Join();
+
+        Assert.True(physicsRehearsed);
+        Assert.Equal(["CodeWarmUp:: a rehearsal failed (InvalidOperationException: broken); its code compiles on first use."], capture.Warnings);
+        Assert.Empty(capture.Errors);
+    }
+}
