@@ -57,9 +57,19 @@ public class Texture2D : Texture
         }
     }
 
+    /// <exception cref="InvalidDataException">The bytes are not an image this decoder reads.</exception>
     public static Texture2D FromEncoded(ReadOnlySpan<byte> encoded, string name = "Texture")
     {
-        ImageResult image = ImageResult.FromMemory(encoded.ToArray(), ColorComponents.RedGreenBlueAlpha);
+        ImageResult image;
+        try
+        {
+            image = ImageResult.FromMemory(encoded.ToArray(), ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception ex) when (ex is not (OutOfMemoryException or InvalidDataException))
+        {
+            throw new InvalidDataException(DecoderReason(ex.Message), ex);
+        }
+
         var texture = new Texture2D(image.Width, image.Height, TextureFormat.Rgba32, name);
         int stride = image.Width * 4;
         for (int row = 0; row < image.Height; row++)
@@ -69,6 +79,13 @@ public class Texture2D : Texture
         }
 
         return texture;
+    }
+
+    /// <summary>The decoder's reason, when it is text; for a file cut short it is a buffer of NULs.</summary>
+    private static string DecoderReason(string message)
+    {
+        string text = new string(message.Where(c => !char.IsControl(c)).ToArray()).Trim();
+        return text.Length > 0 ? text : "the file is cut short, or is not a PNG, JPEG, BMP, TGA or GIF image";
     }
 
     public Rgba8 GetPixel(int x, int y)
