@@ -46,4 +46,32 @@ public class WindowSmokeTests
         Assert.True(red >= SandPixels && yellow >= SandPixels && blue >= SandPixels,
             $"too little sand on screen: {red} red, {yellow} yellow and {blue} blue pixels (want {SandPixels} of each)");
     }
+
+    [WindowFact]
+    public void A_screenshot_whose_folder_cannot_be_made_is_an_error_line_and_the_run_still_ends_saving()
+    {
+        string root = Path.Combine(Path.GetTempPath(), $"sandbrush-shot-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(root);
+        string blocker = Path.Combine(root, "file");
+        File.WriteAllText(blocker, "a file where the screenshot's folder should be");
+        string shot = Path.Combine(blocker, "shot.png");
+        string data = Path.Combine(root, "data");
+        string app = typeof(GameApp.Program).Assembly.Location;
+        var start = new ProcessStartInfo("dotnet", [app, "--frames", "20", "--screenshot", shot, "--data-dir", data])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+
+        using Process process = Process.Start(start)!;
+        Task<string> output = process.StandardOutput.ReadToEndAsync();
+        Task<string> errors = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the game did not finish 20 frames in two minutes");
+
+        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}\n{output.Result}\n{errors.Result}");
+        Assert.Contains($"[Error] Screenshot:: could not write {shot}", errors.Result);
+        Assert.True(File.Exists(Path.Combine(data, "Data", "PlayerData.dat")), "the quit did not save");
+        Directory.Delete(root, recursive: true);
+    }
 }

@@ -10,9 +10,19 @@ internal static class ScreenCapture
     /// <returns>False when the file could not be written (logged with the path).</returns>
     public static bool Write(string path)
     {
-        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (folder is not null)
-            Directory.CreateDirectory(folder);
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null)
+                Directory.CreateDirectory(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The run goes on to its quit, which saves; a screenshot is not worth the progress.
+            Log.Error($"Screenshot:: could not write {path}: {ex.Message}");
+            return false;
+        }
+
         Image image = RL.LoadImageFromScreen();
         try
         {

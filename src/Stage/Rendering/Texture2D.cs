@@ -124,11 +124,22 @@ public class Texture2D : Texture
             _pixels = null;
     }
 
+    /// <exception cref="InvalidDataException">The bytes are not an image this decoder reads.</exception>
     public static Texture2D FromEncoded(ReadOnlySpan<byte> encoded, string name = "Texture")
     {
         byte[] bytes = encoded.ToArray();
-        bool grey = ImageInfo.FromStream(new MemoryStream(bytes))?.ColorComponents == ColorComponents.Grey;
-        ImageResult image = ImageResult.FromMemory(bytes, grey ? ColorComponents.Grey : ColorComponents.RedGreenBlueAlpha);
+        bool grey;
+        ImageResult image;
+        try
+        {
+            grey = ImageInfo.FromStream(new MemoryStream(bytes))?.ColorComponents == ColorComponents.Grey;
+            image = ImageResult.FromMemory(bytes, grey ? ColorComponents.Grey : ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (Exception ex) when (ex is not (OutOfMemoryException or InvalidDataException))
+        {
+            throw new InvalidDataException(DecoderReason(ex.Message), ex);
+        }
+
         var texture = new Texture2D(image.Width, image.Height, grey ? TextureFormat.Alpha8 : TextureFormat.Rgba32, name);
         int stride = image.Width * texture.BytesPerPixel;
         for (int row = 0; row < image.Height; row++)
@@ -138,6 +149,13 @@ public class Texture2D : Texture
         }
 
         return texture;
+    }
+
+    /// <summary>The decoder's reason, when it is text; for a file cut short it is a buffer of NULs.</summary>
+    private static string DecoderReason(string message)
+    {
+        string text = new string(message.Where(c => !char.IsControl(c)).ToArray()).Trim();
+        return text.Length > 0 ? text : "the file is cut short, or is not a PNG, JPEG, BMP, TGA or GIF image";
     }
 
     public Rgba8 GetPixel(int x, int y)

@@ -49,6 +49,13 @@ public class RagdollInMainSceneTests
         Assert.InRange(body.Position.Y, -0.15f, liesDown ? 0.3f : 0.6f); // on the floor; lying, not standing (0.5)
         Assert.True(new Vec2(shadow.Position.X - body.Position.X, shadow.Position.Z - body.Position.Z).Magnitude < 0.05f, "the shadow stayed behind");
         Assert.True(player.Transform.Find("Figure/Pose/Tube")!.SceneObject.ActiveInHierarchy);
+
+        // Then it lies still for as long as the fail screen shows: it neither sinks into the floor nor rights itself.
+        Vec3 landed = body.Position;
+        Vec3 landedUp = body.Up;
+        run.Host.RunFrames(600);
+        Assert.True(Vec3.Distance(landed, body.Position) < 0.02f, $"the fallen figure drifted from {landed} to {body.Position}");
+        Assert.True(Vec3.Dot(landedUp, body.Up) > 0.996f, $"the fallen figure turned from {landedUp} to {body.Up}");
     }
 
     private static void AssertOnScreen(Camera camera, Vec3 world, int frame)

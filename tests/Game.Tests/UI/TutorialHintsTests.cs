@@ -5,6 +5,7 @@ using Stage.Input;
 using Stage.Maths;
 using Stage.Platform;
 using Stage.Reactive;
+using Stage.Rendering;
 using Stage.Testing;
 using Stage.UI;
 using UI.Hints;
@@ -72,7 +73,10 @@ public class TutorialHintsTests
         run.Host.RunFrames(60); // the view turns to the picture
         AssertHandAndWordsApart(run);
 
-        Hub.TileHitPicture.Fire(EColorType.Yellow, new Vec2(0.5f, 0.5f));
+        // Holding on the picture sprays, and that is what the hint asked for.
+        Camera camera = run.Scene.Find("MainCamera")!.GetComponent<Camera>()!;
+        Vec3 picture = camera.WorldToScreenPoint(run.Scene.Find("Picture/Canvas")!.Transform.Position);
+        run.Host.PressPointer(new Vec2(picture.X, picture.Y));
         run.Host.Step();
         Assert.Null(hints.Shown);
         Assert.False(run.Scene.Find("Interface/Hints/Root")!.ActiveSelf);

@@ -202,15 +202,23 @@ public sealed class ContentErrorTests : IDisposable
         Assert.Equal(expected, error.Message);
     }
 
-    [Fact]
-    public void An_unreadable_image_names_the_file()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the decoder's own reason for a cut-short file is an unreadable buffer
+    public void An_unreadable_image_names_the_file_and_a_readable_reason(bool cutShortPng)
     {
-        _folder.Write("textures/broken.png", "not a png")
-            .Write("prefabs/p.json", """{ "name": "P", "components": [ { "type": "Linker", "Sprite": "textures/broken.png" } ] }""");
+        string broken = Path.Combine(_folder.Root, "textures", "broken.png");
+        if (cutShortPng)
+            File.WriteAllBytes(broken, File.ReadAllBytes(_folder.WritePng("textures/broken.png", 64, 64, 200, 40, 40).Root + "/textures/broken.png")[..60]);
+        else
+            _folder.Write("textures/broken.png", "not a png");
+        _folder.Write("prefabs/p.json", """{ "name": "P", "components": [ { "type": "Linker", "Sprite": "textures/broken.png" } ] }""");
 
         var error = Assert.Throws<ContentException>(() => _folder.Library().LoadTemplate("prefabs/p.json"));
 
-        Assert.StartsWith("content/prefabs/p.json: object 'P', component Linker, field Sprite: 'textures/broken.png' is not a readable image", error.Message, StringComparison.Ordinal);
+        Assert.StartsWith("content/prefabs/p.json: object 'P', component Linker, field Sprite: 'textures/broken.png' is not a readable image (", error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(error.Message, char.IsControl);
+        Assert.DoesNotContain("()", error.Message, StringComparison.Ordinal);
     }
 
     [Theory]

@@ -17,11 +17,14 @@ namespace GameCore.Player;
 /// The throw is capped so the fallen figure stays in the running view: while the bones are free their speed
 /// across the floor is held to <c>_maxThrowSpeed</c> and their rise to <c>_maxThrowRiseSpeed</c> (each 0 for no cap),
 /// and gravity brings them down onto the floor. The hit also tips the figure over (<c>_throwSpin</c>), so it
-/// lands lying down rather than on its feet.
+/// lands lying down rather than on its feet. Once it has come to rest it is held where it lies.
 /// </para>
 /// </summary>
 public sealed class PlayerControl : Component
 {
+    /// <summary>Units per second below which a thrown bone counts as lying still.</summary>
+    private const float RestSpeed = 0.05f;
+
     /// <summary>Strength of the kill explosion; applied × 100.</summary>
     [Authored] private float _ballKillForce;
     [Authored] private PlayerMovement? _playerMovement;
@@ -46,6 +49,7 @@ public sealed class PlayerControl : Component
     private Vec3[] _boneRestPositions = [];
     private Quat[] _boneRestRotations = [];
     private bool _isThrown;
+    private bool _isLying;
     private float _thrownFor;
 
     /// <summary>The marker at the character's feet, which the cannons aim at.</summary>
@@ -145,12 +149,14 @@ public sealed class PlayerControl : Component
         AddForceToBones();
         TipBonesOver();
         _isThrown = true;
+        _isLying = false;
         _thrownFor = 0f;
     }
 
     private void OnCleanup()
     {
         _isThrown = false;
+        _isLying = false;
         SwitchBonesPhysics(true);
         GatherBones();
         _playerTubeObject!.SetActive(true);
@@ -172,12 +178,30 @@ public sealed class PlayerControl : Component
 
     protected override void OnPhysicsStep()
     {
-        if (!_isThrown)
+        if (!_isThrown || _isLying)
             return;
         _thrownFor += Time.FixedDeltaTime;
         float settle = _throwSettleTime > 0f ? MathUtil.Clamp01(1f - _thrownFor / _throwSettleTime) : 1f;
         foreach (Rigidbody bone in _bonesRB)
             CapThrow(bone, settle);
+        // Left free, a figure at rest on the floor creeps: it slowly rights itself and sinks in. Once the caps
+        // are gone and it has come down, it stays where it lies until the cleanup stands it up.
+        if (_throwSettleTime > 0f && settle == 0f && BonesAtRest())
+        {
+            _isLying = true;
+            SwitchBonesPhysics(true);
+        }
+    }
+
+    private bool BonesAtRest()
+    {
+        foreach (Rigidbody bone in _bonesRB)
+        {
+            if (bone.Velocity.Magnitude > RestSpeed)
+                return false;
+        }
+
+        return true;
     }
 
     /// <summary>Holds a thrown bone to the caps, scaled by <paramref name="settle"/> (1 at the hit, 0 once settled).</summary>

@@ -93,6 +93,12 @@ public sealed class TutorialHints : Behaviour, IAuthoredCheck
                 Done(HintStep.Move);
         }).AddTo(this);
         Hub.TileHitPicture.Subscribe(_ => Done(HintStep.Spray)).AddTo(this);
+        // A hold on the picture is what sprays; nothing in play sends a tile hit.
+        Hub.TapPanelTouchDetected.Subscribe(down =>
+        {
+            if (down && _isInPictureZone)
+                Done(HintStep.Spray);
+        }).AddTo(this);
     }
 
     /// <summary>The first level is ready by now; its hints were read at creation.</summary>
