@@ -50,7 +50,9 @@ public class RagdollInMainSceneTests
         Assert.True(new Vec2(shadow.Position.X - body.Position.X, shadow.Position.Z - body.Position.Z).Magnitude < 0.05f, "the shadow stayed behind");
         Assert.True(player.Transform.Find("Figure/Pose/Tube")!.SceneObject.ActiveInHierarchy);
 
-        // Then it lies still for as long as the fail screen shows: it neither sinks into the floor nor rights itself.
+        // Then, once settled, it lies still for as long as the fail screen shows: it neither sinks into the floor
+        // nor rights itself.
+        run.Host.RunFrames(60);
         Vec3 landed = body.Position;
         Vec3 landedUp = body.Up;
         run.Host.RunFrames(600);

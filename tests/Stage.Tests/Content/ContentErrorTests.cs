@@ -1,3 +1,4 @@
+using Stage.Rendering;
 using Stage.Content;
 
 namespace Stage.Tests.Content;
@@ -202,21 +203,31 @@ public sealed class ContentErrorTests : IDisposable
         Assert.Equal(expected, error.Message);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)] // the decoder's own reason for a cut-short file is an unreadable buffer
-    public void An_unreadable_image_names_the_file_and_a_readable_reason(bool cutShortPng)
+    [Fact]
+    public void An_unreadable_image_names_the_file_and_a_readable_reason()
     {
-        string broken = Path.Combine(_folder.Root, "textures", "broken.png");
-        if (cutShortPng)
-            File.WriteAllBytes(broken, File.ReadAllBytes(_folder.WritePng("textures/broken.png", 64, 64, 200, 40, 40).Root + "/textures/broken.png")[..60]);
-        else
-            _folder.Write("textures/broken.png", "not a png");
+        _folder.Write("textures/broken.png", "not a png");
         _folder.Write("prefabs/p.json", """{ "name": "P", "components": [ { "type": "Linker", "Sprite": "textures/broken.png" } ] }""");
 
         var error = Assert.Throws<ContentException>(() => _folder.Library().LoadTemplate("prefabs/p.json"));
 
         Assert.StartsWith("content/prefabs/p.json: object 'P', component Linker, field Sprite: 'textures/broken.png' is not a readable image (", error.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain(error.Message, char.IsControl);
+        Assert.DoesNotContain("()", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_cut_short_image_is_refused_with_its_name_and_a_readable_reason_when_its_pixels_are_first_read()
+    {
+        // Images are decoded on first use, so a file whose header is whole but whose pixels are cut short is found
+        // then; the decoder's own reason for it is an unreadable buffer.
+        string path = Path.Combine(_folder.WritePng("textures/broken.png", 64, 64, 200, 40, 40).Root, "textures", "broken.png");
+        File.WriteAllBytes(path, File.ReadAllBytes(path)[..60]);
+        Texture2D texture = Texture2D.FromFile(path);
+
+        var error = Assert.Throws<InvalidDataException>(() => texture.GetPixel(0, 0));
+
+        Assert.StartsWith($"{path}: not a readable image (", error.Message, StringComparison.Ordinal);
         Assert.DoesNotContain(error.Message, char.IsControl);
         Assert.DoesNotContain("()", error.Message, StringComparison.Ordinal);
     }
