@@ -26,7 +26,8 @@ public sealed class Scenario(HeadlessHost host)
         {
             action();
             return null;
-        }));
+        }
+        ));
         return this;
     }
 
@@ -44,7 +45,8 @@ public sealed class Scenario(HeadlessHost host)
             }
 
             return $"still not true after {maxFrames} frames";
-        }));
+        }
+        ));
         return this;
     }
 

@@ -95,7 +95,8 @@ public static class SourceReader
             "poly" => new Polygon(Points(at, kind, n, minimum: 3)) { Cut = cut },
             "line" => new Stroke(Points(at, kind, n, minimum: 1), json.TryGetProperty("width", out JsonElement w)
                 ? w.GetDouble()
-                : throw new SourceException($"{at}: a line needs a 'width'.")) { Cut = cut },
+                : throw new SourceException($"{at}: a line needs a 'width'."))
+            { Cut = cut },
             "ring" => n.Length == 6
                 ? new Ring(n[0], n[1], n[2], n[3], n[4], n[5]) { Cut = cut }
                 : new Ring(Need(at, kind, n, 4)[0], n[1], n[2], n[3], 0, 360) { Cut = cut },

@@ -94,8 +94,8 @@ internal sealed class SandMapsSceneBench : IDisposable
     private void PaintSand()
     {
         for (int y = 0; y < 5; y++)
-        for (int x = 0; x < 5; x++)
-            Manager.PaintAndClearAnotherLayersInUVPos(CheckerColour(x * 2f + 1f, y * 2f + 1f), StencilType.Square, new Vec2(x * 2f + 1f, y * 2f + 1f), 1f);
+            for (int x = 0; x < 5; x++)
+                Manager.PaintAndClearAnotherLayersInUVPos(CheckerColour(x * 2f + 1f, y * 2f + 1f), StencilType.Square, new Vec2(x * 2f + 1f, y * 2f + 1f), 1f);
 
         var random = new Random(7);
         for (int i = 0; i < 80; i++)

@@ -1,8 +1,8 @@
-using static Data.Colors.ColorsList;
 using GameCore.TexturePainting;
 using RuntimeConsts;
 using Stage.Maths;
 using Stage.Rendering;
+using static Data.Colors.ColorsList;
 
 namespace GameApp.Autoplay;
 

@@ -1,7 +1,7 @@
-using static Data.Colors.ColorsList;
 using Managers;
 using Stage.Maths;
 using Voxels;
+using static Data.Colors.ColorsList;
 
 namespace GameApp.Autoplay;
 

@@ -1,8 +1,8 @@
+using Data;
 using Data.Levels;
 using Managers;
 using Stage.Content;
 using Stage.Platform;
-using Data;
 using Stage.Reactive;
 using Stage.SceneGraph;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using Stage.Maths;
 using Stage.Platform;
+using RL = Raylib_cs.Raylib;
 
 namespace Stage.Raylib.Rendering;
 

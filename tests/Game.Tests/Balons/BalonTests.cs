@@ -1,11 +1,11 @@
 using Data;
 using GameCore.Balons;
 using GameCore.VFX;
-using Pooling;
 using Managers;
+using Pooling;
 using Stage.Maths;
-using Stage.Reactive;
 using Stage.Physics;
+using Stage.Reactive;
 using Stage.Rendering;
 using Stage.Testing;
 using UpdateSys;

@@ -1,8 +1,8 @@
 using Data;
-using GameCore.Cannon;
-using Managers;
 using Game.Tests.Player;
 using Game.Tests.Voxels;
+using GameCore.Cannon;
+using Managers;
 using Stage.Maths;
 using Stage.Physics;
 using Stage.Reactive;

@@ -1,9 +1,9 @@
+using Game.Tests.Voxels;
 using GameCore.Player;
 using Managers;
 using Stage.Cameras;
 using Stage.Input;
 using Stage.Maths;
-using Game.Tests.Voxels;
 using Stage.Testing;
 using Voxels;
 using static Data.Colors.ColorsList;

@@ -12,8 +12,16 @@ public class PlayerSettingsFileTests
         string path = NewPath();
         var settings = new PlayerSettings
         {
-            MasterVolume = 0.3f, MusicVolume = 0f, EffectsVolume = 0.7f, Fullscreen = true, FrameCap = 0, VSync = false,
-            AntiAliasing = AntiAliasingMode.Off, ColorAssist = true, ReducedMotion = true, Window = new WindowPlacement(-20, 40, 500, 900),
+            MasterVolume = 0.3f,
+            MusicVolume = 0f,
+            EffectsVolume = 0.7f,
+            Fullscreen = true,
+            FrameCap = 0,
+            VSync = false,
+            AntiAliasing = AntiAliasingMode.Off,
+            ColorAssist = true,
+            ReducedMotion = true,
+            Window = new WindowPlacement(-20, 40, 500, 900),
         };
         settings.Bindings.Set(InputAction.Spray, 0, Key.J);
         settings.Bindings.Set(InputAction.MoveUp, 1, null);

@@ -1,6 +1,6 @@
 using Data;
-using Stage.Reactive;
 using Stage.Maths;
+using Stage.Reactive;
 using Stage.Testing;
 
 namespace Game.Tests.UI;

@@ -91,12 +91,12 @@ internal static class SandGeometry
         {
             (long x, long y, long z) = (Cell(p.X), Cell(p.Y), Cell(p.Z));
             for (long dx = -1; dx <= 1; dx++)
-            for (long dy = -1; dy <= 1; dy++)
-            for (long dz = -1; dz <= 1; dz++)
-            {
-                if (_cells.TryGetValue((x + dx, y + dy, z + dz), out int id) && (positions[id] - p).Magnitude <= tolerance)
-                    return id;
-            }
+                for (long dy = -1; dy <= 1; dy++)
+                    for (long dz = -1; dz <= 1; dz++)
+                    {
+                        if (_cells.TryGetValue((x + dx, y + dy, z + dz), out int id) && (positions[id] - p).Magnitude <= tolerance)
+                            return id;
+                    }
 
             int created = positions.Count;
             positions[created] = p;
@@ -163,11 +163,11 @@ internal static class SandGeometry
     {
         int n = map.chunkResolution * map.voxelResolution, count = 0;
         for (int gy = 0; gy < n; gy++)
-        for (int gx = 0; gx < n; gx++)
-        {
-            if (covers(new Vec2((gx + 0.5f) * map.voxelSize, (gy + 0.5f) * map.voxelSize)))
-                count++;
-        }
+            for (int gx = 0; gx < n; gx++)
+            {
+                if (covers(new Vec2((gx + 0.5f) * map.voxelSize, (gy + 0.5f) * map.voxelSize)))
+                    count++;
+            }
 
         return count;
     }

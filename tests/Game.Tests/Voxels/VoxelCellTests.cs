@@ -11,7 +11,10 @@ public class VoxelCellTests
         Voxel Corner(int x, int y, int state) => new(x, y, 1f) { state = state, xEdge = x + 1f, yEdge = y + 1f };
         return new VoxelCell
         {
-            a = Corner(0, 0, a), b = Corner(1, 0, b), c = Corner(0, 1, c), d = Corner(1, 1, d),
+            a = Corner(0, 0, a),
+            b = Corner(1, 0, b),
+            c = Corner(0, 1, c),
+            d = Corner(1, 1, d),
             sharpFeatureLimit = MathF.Cos(135f * 0.017453292f),
             parallelLimit = MathF.Cos(8f * 0.017453292f),
         };

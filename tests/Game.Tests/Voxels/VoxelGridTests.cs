@@ -1,8 +1,8 @@
-using static Game.Tests.Voxels.Stencils;
 using Stage.Maths;
 using Stage.Rendering;
 using Stage.SceneGraph;
 using Voxels;
+using static Game.Tests.Voxels.Stencils;
 
 namespace Game.Tests.Voxels;
 

@@ -43,18 +43,18 @@ public sealed class VoxelMapTests : IDisposable
         {
             Assert.Equal((2f, 0.25f, 2f), (map.chunkSize, map.voxelSize, map.halfSize));
             for (int y = 0; y < 2; y++)
-            for (int x = 0; x < 2; x++)
-            {
-                VoxelGrid chunk = map.chunks[y * 2 + x];
-                Assert.Same(map, chunk.voxelMap);
-                Assert.Equal(new Vec3(2f * x - 2f, 0f, 2f * y - 2f), chunk.Transform.Position);
-                // Chunk (px, py, pz) is the world offset (px, −pz, py): chunk −z is up.
-                Vec3 offset = chunk.Transform.TransformPoint(new Vec3(0.3f, 0.7f, 0.5f)) - chunk.Transform.Position;
-                Assert.True(offset == new Vec3(0.3f, -0.5f, 0.7f), $"chunk point maps to offset {offset}");
-                Assert.Same(x == 0 ? map.chunks[y * 2 + 1] : null, chunk.xNeighbor);
-                Assert.Same(y == 0 ? map.chunks[2 + x] : null, chunk.yNeighbor);
-                Assert.Same(x == 0 && y == 0 ? map.chunks[3] : null, chunk.xyNeighbor);
-            }
+                for (int x = 0; x < 2; x++)
+                {
+                    VoxelGrid chunk = map.chunks[y * 2 + x];
+                    Assert.Same(map, chunk.voxelMap);
+                    Assert.Equal(new Vec3(2f * x - 2f, 0f, 2f * y - 2f), chunk.Transform.Position);
+                    // Chunk (px, py, pz) is the world offset (px, −pz, py): chunk −z is up.
+                    Vec3 offset = chunk.Transform.TransformPoint(new Vec3(0.3f, 0.7f, 0.5f)) - chunk.Transform.Position;
+                    Assert.True(offset == new Vec3(0.3f, -0.5f, 0.7f), $"chunk point maps to offset {offset}");
+                    Assert.Same(x == 0 ? map.chunks[y * 2 + 1] : null, chunk.xNeighbor);
+                    Assert.Same(y == 0 ? map.chunks[2 + x] : null, chunk.yNeighbor);
+                    Assert.Same(x == 0 && y == 0 ? map.chunks[3] : null, chunk.xyNeighbor);
+                }
 
             Assert.Equal("VoxelGrids", map.chunks[0].SceneObject.Parent!.Name);
             map.Deinitialize();

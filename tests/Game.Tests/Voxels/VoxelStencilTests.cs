@@ -1,6 +1,6 @@
-using static Game.Tests.Voxels.Stencils;
 using Stage.Maths;
 using Voxels;
+using static Game.Tests.Voxels.Stencils;
 
 namespace Game.Tests.Voxels;
 
@@ -90,17 +90,17 @@ public class VoxelStencilTests
         // Voxels at 0.5 .. 5.5 and rows of y = 0.5 .. 5.5; the square spans 1.8 .. 4.2 on both axes.
         var grid = new Voxel[6, 6];
         for (int y = 0; y < 6; y++)
-        for (int x = 0; x < 6; x++)
-            grid[x, y] = new Voxel(x, y, 1f);
+            for (int x = 0; x < 6; x++)
+                grid[x, y] = new Voxel(x, y, 1f);
         VoxelStencil square = Square(1, 3f, 3f, 1.2f);
         foreach (Voxel v in grid)
             square.Apply(v);
         for (int y = 0; y < 6; y++)
-        for (int x = 0; x < 5; x++)
-        {
-            square.SetHorizontalCrossing(grid[x, y], grid[x + 1, y]);
-            square.SetVerticalCrossing(grid[y, x], grid[y, x + 1]);
-        }
+            for (int x = 0; x < 5; x++)
+            {
+                square.SetHorizontalCrossing(grid[x, y], grid[x + 1, y]);
+                square.SetVerticalCrossing(grid[y, x], grid[y, x + 1]);
+            }
 
         Assert.Equal((1.8f, new Vec2(-1, 0)), (grid[1, 3].xEdge, grid[1, 3].xNormal)); // XStart, left side
         Assert.Equal((4.2f, new Vec2(1, 0)), (grid[3, 3].xEdge, grid[3, 3].xNormal)); // XEnd
@@ -169,18 +169,18 @@ public class VoxelStencilTests
         {
             var grid = new Voxel[9, 9];
             for (int y = 0; y < 9; y++)
-            for (int x = 0; x < 9; x++)
-                grid[x, y] = new Voxel(x, y, 1f) { state = background };
+                for (int x = 0; x < 9; x++)
+                    grid[x, y] = new Voxel(x, y, 1f) { state = background };
             VoxelStencilCircle circle = Circle(fill, center.X, center.Y, radius);
             foreach (Voxel v in grid)
                 circle.Apply(v);
             int crossings = 0;
             for (int a = 0; a < 9; a++)
-            for (int b = 0; b < 8; b++)
-            {
-                circle.SetHorizontalCrossing(grid[b, a], grid[b + 1, a]);
-                circle.SetVerticalCrossing(grid[a, b], grid[a, b + 1]);
-            }
+                for (int b = 0; b < 8; b++)
+                {
+                    circle.SetHorizontalCrossing(grid[b, a], grid[b + 1, a]);
+                    circle.SetVerticalCrossing(grid[a, b], grid[a, b + 1]);
+                }
 
             foreach (Voxel v in grid)
             {

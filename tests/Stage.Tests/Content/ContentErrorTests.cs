@@ -1,5 +1,5 @@
-using Stage.Rendering;
 using Stage.Content;
+using Stage.Rendering;
 
 namespace Stage.Tests.Content;
 

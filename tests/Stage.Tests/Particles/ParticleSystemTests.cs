@@ -1,7 +1,7 @@
-using Stage.Platform;
 using Stage.Maths;
 using Stage.Particles;
 using Stage.Physics;
+using Stage.Platform;
 using Stage.SceneGraph;
 using Stage.Tests.Support;
 

@@ -1,4 +1,5 @@
 using Data;
+using GameCore.VFX;
 using Managers;
 using Pooling;
 using Stage.Content;
@@ -8,7 +9,6 @@ using Stage.Reactive;
 using Stage.Rendering;
 using Stage.SceneGraph;
 using UpdateSys;
-using GameCore.VFX;
 using static Data.Colors.ColorsList;
 
 namespace GameCore.Balons;
