@@ -50,6 +50,8 @@ public sealed class BrokenContentTests : IClassFixture<BrokenContentTests.Conten
         },
         { "scenes/main.json", "\"_renderer\": \"Picture/Red\", \"_circleIndicator\": \"Interface/Game/Root/Gauges/Red\", \"_textureRes\": 512", "\"_renderer\": \"Picture/Red\", \"_circleIndicator\": \"Interface/Game/Root/Gauges/Red\", \"_textureRes\": 100000", $"{RedLayer}: _textureRes is 100000" },
         { "data/game_settings.json", "\"_localProperties\": []", "\"_localProperties\": null", "field _localProperties: is not set" },
+        { "prefabs/cannon_red.json", "\"_windUpTime\": 0.7,", "\"_windUpTime\": -0.7,", "component Cannon: _windUpTime (-0.7) and _recoilTime (0.3) are seconds: 0 or more" },
+        { "data/sfx_settings.json", "\"_musicCrossfadeSeconds\": 0.8", "\"_musicCrossfadeSeconds\": -1", "_musicCrossfadeSeconds is -1; a crossfade takes 0 seconds or more" },
     };
 
     [Theory]

@@ -27,7 +27,7 @@ namespace GameCore.Cannon;
 /// where the character stood at launch and a character that keeps moving is not hit.
 /// </para>
 /// </summary>
-public sealed class Cannon : Behaviour, IUpdatable, ITriggerHandler
+public sealed class Cannon : Behaviour, IUpdatable, ITriggerHandler, IAuthoredCheck
 {
     [Authored] private EColorType _colorType;
     [Authored] private float _cannonScopeSpeed;
@@ -73,6 +73,12 @@ public sealed class Cannon : Behaviour, IUpdatable, ITriggerHandler
 
     /// <summary>The wind-up of this shot: the authored time, no longer than the reload period.</summary>
     public float WindUpTime => MathF.Min(_windUpTime, ReloadTime);
+
+    public void CheckAuthored(ICollection<string> problems)
+    {
+        if (!(_windUpTime >= 0f) || !(_recoilTime >= 0f))
+            problems.Add($"_windUpTime ({_windUpTime}) and _recoilTime ({_recoilTime}) are seconds: 0 or more.");
+    }
 
     /// <summary>The reload period: the game manager's reload time less the skills' decrease.</summary>
     public static float ReloadTime =>

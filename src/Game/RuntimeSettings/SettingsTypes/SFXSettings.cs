@@ -90,6 +90,8 @@ public sealed class SFXSettings : DataAsset, IAuthoredCheck
             problems.Add($"_coinsPerClink ({_coinsPerClink}) and _maxCoinClinks ({_maxCoinClinks}) must be at least 1.");
         if (_fanfareMusicDuck is < 0f or > 1f)
             problems.Add($"_fanfareMusicDuck is {_fanfareMusicDuck}; the duck's depth lies in 0..1.");
+        if (!(_musicCrossfadeSeconds >= 0f))
+            problems.Add($"_musicCrossfadeSeconds is {_musicCrossfadeSeconds}; a crossfade takes 0 seconds or more.");
     }
 
     private (string Name, SoundEvent? Sound)[] Events() =>
