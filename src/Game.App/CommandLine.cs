@@ -75,6 +75,8 @@ public sealed record CommandLine
 
         if (options.RecordPath is not null && options.ReplayPath is not null)
             throw new FormatException("--record and --replay cannot be combined: a replay ignores live input, so there is nothing new to record.");
+        if (options.ReplayPath is not null && options.Seed is not null)
+            throw new FormatException("--seed and --replay cannot be combined: a replay runs with the seed it was recorded with.");
         return options;
     }
 

@@ -145,6 +145,7 @@ public class ExitCodeTests
     [InlineData("--frames", "-1")]
     [InlineData("--frames", "many")]
     [InlineData("--bogus")]
+    [InlineData("--replay", "run.txt", "--seed", "3")]
     [InlineData("--record", "/")]
     [InlineData("--record", "/no-such-folder/run.txt", "--headless")]
     [InlineData("--level", "0")]
