@@ -33,8 +33,6 @@ public sealed partial class VoxelGridSurface : Component, IAuthoredCheck
     internal int yEdgeMin;
     internal int yEdgeMax;
     public float halfMapSize;
-    private int _reservedVertices;
-    private int _reservedIndices;
 
     public void CheckAuthored(ICollection<string> problems)
     {
@@ -62,9 +60,6 @@ public sealed partial class VoxelGridSurface : Component, IAuthoredCheck
         xEdgesMin = new int[resolution];
         xEdgesMax = new int[resolution];
         halfMapSize = mapSize * 0.5f;
-        int cells = (resolution + 1) * (resolution + 1);
-        _reservedVertices = 4 * cells;
-        _reservedIndices = 20 * cells;
     }
 
     public void Clear() => mesh.Clear();
@@ -77,7 +72,6 @@ public sealed partial class VoxelGridSurface : Component, IAuthoredCheck
     /// </summary>
     public void Apply()
     {
-        ReserveOnceItHoldsSand();
         Vec3 origin = _transform!.Position;
         float h = halfMapSize;
         List<Vec2> uv = mesh.Uvs;
@@ -91,18 +85,6 @@ public sealed partial class VoxelGridSurface : Component, IAuthoredCheck
         }
 
         mesh.MarkChanged();
-    }
-
-    /// <summary>
-    /// The first time the chunk holds sand, sizes the lists for the most a chunk of its resolution has been
-    /// seen to hold, with room to spare (a corner, two crossings and a feature point per cell; fans of up to
-    /// about seven triangles), so later edits do not grow them in play. A chunk that stays empty keeps empty
-    /// lists: most of a floor's chunks never hold sand of a given colour.
-    /// </summary>
-    private void ReserveOnceItHoldsSand()
-    {
-        if (vertices.Count > 0)
-            mesh.Reserve(_reservedVertices, _reservedIndices);
     }
 
     public void CacheFirstCorner(Voxel voxel)

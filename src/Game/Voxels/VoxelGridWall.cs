@@ -27,8 +27,6 @@ public sealed partial class VoxelGridWall : Component, IAuthoredCheck
     public List<Vec3> vertices = [];
     public List<Vec3> normals = [];
     public List<int> triangles = [];
-    private int _reservedVertices;
-    private int _reservedIndices;
     internal int[] xEdgesMin = [];
     internal int[] xEdgesMax = [];
     internal int yEdgeMin;
@@ -50,19 +48,12 @@ public sealed partial class VoxelGridWall : Component, IAuthoredCheck
         triangles = mesh.Triangles;
         xEdgesMin = new int[resolution];
         xEdgesMax = new int[resolution];
-        int cells = (resolution + 1) * (resolution + 1);
-        _reservedVertices = 4 * cells;
-        _reservedIndices = 8 * cells;
     }
 
     public void Clear() => mesh.Clear();
 
     public void Apply()
     {
-        // Sized the first time the chunk holds a rim, as the surface is: a pair at every crossing and bend,
-        // a quad per pair.
-        if (vertices.Count > 0)
-            mesh.Reserve(_reservedVertices, _reservedIndices);
         CalculateUV();
         mesh.MarkChanged();
     }

@@ -35,18 +35,6 @@ public sealed class Mesh
         MarkChanged();
     }
 
-    /// <summary>
-    /// Grows the vertex lists (positions, texture coordinates, normals) to hold <paramref name="vertices"/>
-    /// and the index list to hold <paramref name="indices"/>, so filling up to that size allocates nothing.
-    /// </summary>
-    public void Reserve(int vertices, int indices)
-    {
-        Vertices.EnsureCapacity(vertices);
-        Uvs.EnsureCapacity(vertices);
-        Normals.EnsureCapacity(vertices);
-        Triangles.EnsureCapacity(indices);
-    }
-
     /// <summary>Call after filling or editing the lists directly.</summary>
     public void MarkChanged() => Version++;
 
