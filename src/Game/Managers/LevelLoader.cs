@@ -69,23 +69,6 @@ public sealed class LevelLoader : Behaviour
         _lastLevelIndex = index;
         MainGameManager.Instance.SetLevelData(levelData);
         Hub.LevelGenerationCompleted.OnNext(levelData);
-        DecodeNextLevelsPictures(index);
-    }
-
-    /// <summary>
-    /// Decodes the pictures of the level that follows a win while this one is played, so loading it does not
-    /// wait for their files. A level past the end of the list is drawn at random when it is loaded, and is left
-    /// to decode then.
-    /// </summary>
-    private void DecodeNextLevelsPictures(int index)
-    {
-        if (index + 1 > ListSize - 1)
-            return;
-        foreach (PictureLayerData layer in _levelsData!.GetLevelDataByIndex(index + 1).PictureLayersData)
-        {
-            layer.AlfaPicture?.DecodeInBackground();
-            layer.DefaultPicture?.DecodeInBackground();
-        }
     }
 
     /// <summary>

@@ -16,7 +16,6 @@ namespace Stage.Rendering;
 public class Texture2D : Texture
 {
     private byte[]? _pixels;
-    private Task<byte[]>? _backgroundDecode;
     private PixelRect _changed;
 
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.Rgba32, string name = "Texture")
@@ -68,27 +67,7 @@ public class Texture2D : Texture
     private int TextureWidth { get; }
     private int TextureHeight { get; }
     private string? FilePath { get; init; }
-    private byte[] PixelArray => _pixels ??= TakeDecodedPixels();
-
-    /// <summary>
-    /// Starts decoding a file-backed texture's pixels on a worker thread, so that their first read finds them
-    /// ready instead of decoding the file then. Does nothing when the pixels are in memory or already on their
-    /// way. A file that fails to decode fails the first read, as it would without this.
-    /// </summary>
-    public void DecodeInBackground()
-    {
-        if (_pixels is null && _backgroundDecode is null && FilePath is not null)
-            _backgroundDecode = Task.Run(DecodeSource);
-    }
-
-    private byte[] TakeDecodedPixels()
-    {
-        Task<byte[]>? pending = _backgroundDecode;
-        if (pending is null)
-            return DecodeSource();
-        _backgroundDecode = null;
-        return pending.GetAwaiter().GetResult();
-    }
+    private byte[] PixelArray => _pixels ??= DecodeSource();
 
     /// <summary>
     /// Decodes a PNG (or another common format) file: a grey image without alpha (a paint mask) into a one-channel
@@ -141,10 +120,8 @@ public class Texture2D : Texture
     /// </summary>
     public void Unload()
     {
-        if (FilePath is null)
-            return;
-        _pixels = null;
-        _backgroundDecode = null;
+        if (FilePath is not null)
+            _pixels = null;
     }
 
     /// <exception cref="InvalidDataException">The bytes are not an image this decoder reads.</exception>

@@ -216,18 +216,14 @@ public sealed class ContentErrorTests : IDisposable
         Assert.DoesNotContain("()", error.Message, StringComparison.Ordinal);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_cut_short_image_is_refused_with_its_name_and_a_readable_reason_when_its_pixels_are_first_read(bool decodedInBackground)
+    [Fact]
+    public void A_cut_short_image_is_refused_with_its_name_and_a_readable_reason_when_its_pixels_are_first_read()
     {
         // Images are decoded on first use, so a file whose header is whole but whose pixels are cut short is found
         // then; the decoder's own reason for it is an unreadable buffer.
         string path = Path.Combine(_folder.WritePng("textures/broken.png", 64, 64, 200, 40, 40).Root, "textures", "broken.png");
         File.WriteAllBytes(path, File.ReadAllBytes(path)[..60]);
         Texture2D texture = Texture2D.FromFile(path);
-        if (decodedInBackground)
-            texture.DecodeInBackground();
 
         var error = Assert.Throws<InvalidDataException>(() => texture.GetPixel(0, 0));
 

@@ -6,7 +6,7 @@ namespace Stage.Tests.Rendering;
 public sealed class FileTextureTests
 {
     [Fact]
-    public void A_file_texture_knows_its_size_before_decoding_and_decodes_again_after_unloading_here_or_on_a_worker()
+    public void A_file_texture_knows_its_size_before_decoding_and_decodes_again_after_unloading()
     {
         string file = Path.Combine(Path.GetTempPath(), $"stage-file-texture-{Guid.NewGuid():N}.png");
         // A 3 x 2 RGBA PNG whose bottom-left pixel is opaque red (image files store the top row first).
@@ -25,11 +25,6 @@ public sealed class FileTextureTests
             Assert.False(texture.IsLoaded);
             Assert.Equal(first, texture.GetPixel(0, 0));
             Assert.Equal(3 * 2 * 4, texture.Pixels.Length);
-
-            // Decoded on a worker ahead of the read, it reads the same.
-            texture.Unload();
-            texture.DecodeInBackground();
-            Assert.Equal(first, texture.GetPixel(0, 0));
         }
         finally
         {
