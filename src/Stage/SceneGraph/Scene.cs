@@ -127,13 +127,13 @@ public sealed class Scene
     {
         if (sceneObject.IsDestroyed || (!includeInactive && !sceneObject.ActiveSelf))
             return;
-        foreach (Component component in sceneObject.Components)
+        foreach (Component component in sceneObject.ComponentList)
         {
             if (component is T match && !component.IsDestroyed)
                 results.Add(match);
         }
 
-        foreach (Transform child in sceneObject.Transform.Children)
+        foreach (Transform child in sceneObject.Transform.ChildList)
             Collect(child.SceneObject, results, includeInactive);
     }
 }

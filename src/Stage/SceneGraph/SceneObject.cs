@@ -29,6 +29,9 @@ public sealed class SceneObject
 
     public SceneObject? Parent => Transform.Parent?.SceneObject;
     public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>The components as the list itself, for engine walks that run every frame: its enumerator is a struct.</summary>
+    internal List<Component> ComponentList => _components;
     public bool IsDestroyed { get; private set; }
     internal bool IsDestroyQueued { get; set; }
 
@@ -129,7 +132,7 @@ public sealed class SceneObject
             return null;
         if (GetComponent<T>() is { } own)
             return own;
-        foreach (Transform child in Transform.Children)
+        foreach (Transform child in Transform.ChildList)
         {
             if (child.SceneObject.GetComponentInChildren<T>(includeInactive) is { } found)
                 return found;
@@ -144,7 +147,7 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy && Scene is not null)
             return;
         GetComponents(results);
-        foreach (Transform child in Transform.Children)
+        foreach (Transform child in Transform.ChildList)
             child.SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
@@ -269,7 +272,7 @@ public sealed class SceneObject
     internal void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;
-        foreach (Transform child in Transform.Children)
+        foreach (Transform child in Transform.ChildList)
             child.SceneObject.SetSceneRecursive(scene);
     }
 
@@ -286,7 +289,7 @@ public sealed class SceneObject
     private void RefreshActiveInHierarchyDetached()
     {
         ActiveInHierarchy = false;
-        foreach (Transform child in Transform.Children)
+        foreach (Transform child in Transform.ChildList)
             child.SceneObject.RefreshActiveInHierarchyDetached();
     }
 

@@ -26,6 +26,9 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>The children as the list itself, for engine walks that run every frame: its enumerator is a struct.</summary>
+    internal List<Transform> ChildList => _children;
+
     /// <summary>Increases whenever this transform's world placement may have changed.</summary>
     public int Version { get; private set; }
 

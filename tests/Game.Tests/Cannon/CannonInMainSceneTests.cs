@@ -99,11 +99,13 @@ public class CannonInMainSceneTests
         run.StepUntil(run.AimIsOnFeet);
         run.StepUntil(() => run.BallsOut().Count == 1);
         SandCannonBall ball = run.BallsOut()[0];
-        Vec3 landing = ball.MovePoints[^1];
+        Vec3[] path = ball.MovePoints.ToArray();
+        Vec3 landing = path[^1];
         Assert.Equal(EColorType.Red, ball.CurrentColorType);
         run.Place(CannonRun.OutOfZone);
         run.StepUntil(() => run.BallsOut().Count == 0);
 
+        Assert.Equal(path, ball.MovePoints.ToArray()); // the aim followed the feet; the ball kept its own path
         Assert.Equal(0, run.LevelFailedCount);
         Assert.True(SandMapsWorld.Sand(red, MapPoint(landing), 0.3f) > 0, "no red sand where the ball landed");
         Assert.False(ball.SceneObject.ActiveSelf);

@@ -41,10 +41,9 @@ public class TrajectoryLineTests
         }
 
         Assert.Equal(points[^1], points[^2]); // the curve's last sample is the end itself
-        Vec3[] world = line.GetTrajectoryPointsPos();
+        Vec3[] world = line.GetTrajectoryPointsPos().ToArray();
         Assert.Equal(Muzzle, world[0]);
         Assert.Equal(aim, world[^1]);
-        Assert.NotSame(world, line.GetTrajectoryPointsPos()); // each ball keeps its own path
         LineRenderer renderer = line.SceneObject.GetComponent<LineRenderer>()!;
         Assert.Equal(world, renderer.Positions.ToArray());
     }

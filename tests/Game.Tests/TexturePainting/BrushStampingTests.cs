@@ -62,4 +62,17 @@ public sealed class BrushStampingTests
         int[] turned = Enumerable.Range(0, 16).Where(i => quarter[i] != 0).ToArray();
         Assert.True(turned.Length >= 3 && turned.All(i => i / 4 == turned[0] / 4), "a quarter turn lays the column along one row");
     }
+
+    [Fact]
+    public void Stamps_are_shared_per_brush_and_size_and_built_again_for_another()
+    {
+        var brush = new Texture2D(8, 8);
+        var other = new Texture2D(8, 8);
+
+        BrushStamps first = SharedBrushStamps.Get(brush, 4, 10);
+
+        Assert.Same(first, SharedBrushStamps.Get(brush, 4, 10));
+        Assert.NotSame(first, SharedBrushStamps.Get(brush, 5, 10));
+        Assert.NotSame(first, SharedBrushStamps.Get(other, 4, 10));
+    }
 }

@@ -42,7 +42,8 @@ public sealed class SandCannonBall : Behaviour, IGenericPoolElement, ITriggerHan
     private readonly Vec3 _damageZoneLineYOffset = new(0f, 0.12f, 0f);
     private readonly float _destroyAnimationTime = 0.5f;
     private EColorType _currentColorType;
-    private Vec3[] _movePoints = [];
+    private Vec3[] _movePointBuffer = [];
+    private int _movePointCount;
     private Transform _transform = null!;
     private PlayerControl? _playerControl;
     private bool _isPlayerInDamageZone;
@@ -65,7 +66,7 @@ public sealed class SandCannonBall : Behaviour, IGenericPoolElement, ITriggerHan
     public int MovePointIndex => _movePointIndex;
     public bool IsDestroying => _isDestroying;
     public bool IsPlayerInDamageZone => _isPlayerInDamageZone;
-    public ReadOnlySpan<Vec3> MovePoints => _movePoints;
+    public ReadOnlySpan<Vec3> MovePoints => _movePointBuffer.AsSpan(0, _movePointCount);
 
     /// <summary>The speed this flight is flown at: <c>_moveSpeed</c>, or slower on a short path.</summary>
     public float FlightSpeed => _minFlightTime > 0f && _pathLength > 0f ? MathF.Min(_moveSpeed, _pathLength / _minFlightTime) : _moveSpeed;
@@ -80,12 +81,14 @@ public sealed class SandCannonBall : Behaviour, IGenericPoolElement, ITriggerHan
     }
 
     /// <summary>Takes the flight path (world positions, at least one) and puts the ball at its start.</summary>
-    public void SetMovePoints(Vec3[] movePoints)
+    public void SetMovePoints(ReadOnlySpan<Vec3> movePoints)
     {
-        ArgumentNullException.ThrowIfNull(movePoints);
         if (movePoints.Length == 0)
             throw new ArgumentException($"SandCannonBall on '{SceneObject.Path}': a flight path needs at least one point.", nameof(movePoints));
-        _movePoints = movePoints;
+        if (_movePointBuffer.Length < movePoints.Length)
+            _movePointBuffer = new Vec3[movePoints.Length];
+        movePoints.CopyTo(_movePointBuffer);
+        _movePointCount = movePoints.Length;
         _transform.Position = movePoints[0];
         _pathLength = 0f;
         for (int i = 1; i < movePoints.Length; i++)
@@ -164,7 +167,7 @@ public sealed class SandCannonBall : Behaviour, IGenericPoolElement, ITriggerHan
             return;
         }
 
-        if (_movePoints.Length == 0)
+        if (_movePointCount == 0)
             return;
         Fly(deltaTime);
     }
@@ -177,7 +180,7 @@ public sealed class SandCannonBall : Behaviour, IGenericPoolElement, ITriggerHan
     private void Fly(float deltaTime)
     {
         float step = deltaTime * FlightSpeed;
-        Vec3 target = _movePoints[_movePointIndex];
+        Vec3 target = _movePointBuffer[_movePointIndex];
         Vec3 from = _transform.Position;
         _transform.Position = Vec3.MoveTowards(from, target, step);
         _flownLength += Vec3.Distance(from, _transform.Position);
@@ -185,7 +188,7 @@ public sealed class SandCannonBall : Behaviour, IGenericPoolElement, ITriggerHan
         // The ball counts as arrived one step early; it heads for the next point from the next frame on.
         if (Vec3.Distance(_transform.Position, target) >= step)
             return;
-        if (_movePointIndex == _movePoints.Length - 1)
+        if (_movePointIndex == _movePointCount - 1)
             Land();
         else if (!MainGameManager.Instance.IsLevelOver)
             _movePointIndex++;
@@ -218,7 +221,7 @@ public sealed class SandCannonBall : Behaviour, IGenericPoolElement, ITriggerHan
 
     private void PlaceLandingMarker()
     {
-        LandingMarker.Transform.Position = _movePoints[^1] + _damageZoneLineYOffset;
+        LandingMarker.Transform.Position = MovePoints[^1] + _damageZoneLineYOffset;
         if (_landingFill is null)
             return;
         float progress = _pathLength > 0f ? MathUtil.Clamp01(_flownLength / _pathLength) : 1f;

@@ -63,14 +63,16 @@ public sealed class TrajectoryLine : Component
         }
     }
 
-    /// <summary>A new array with the current points as world positions; the ball that gets it keeps it.</summary>
-    public Vec3[] GetTrajectoryPointsPos()
+    /// <summary>
+    /// The current points as world positions, in a buffer the line reuses: valid until the next call, so a
+    /// ball that flies the path copies it.
+    /// </summary>
+    public ReadOnlySpan<Vec3> GetTrajectoryPointsPos()
     {
-        var result = new Vec3[_pointCount];
         Vec3 origin = Transform.Position;
         for (int i = 0; i < _pointCount; i++)
-            result[i] = _points[i] + origin;
-        return result;
+            _worldPoints[i] = _points[i] + origin;
+        return _worldPoints.AsSpan(0, _pointCount);
     }
 
     /// <summary>Moves the line's origin to the muzzle.</summary>
@@ -108,11 +110,5 @@ public sealed class TrajectoryLine : Component
         _worldPoints = new Vec3[count];
     }
 
-    private void ApplyToRenderer()
-    {
-        Vec3 origin = Transform.Position;
-        for (int i = 0; i < _pointCount; i++)
-            _worldPoints[i] = _points[i] + origin;
-        Line.SetPositions(_worldPoints.AsSpan(0, _pointCount));
-    }
+    private void ApplyToRenderer() => Line.SetPositions(GetTrajectoryPointsPos());
 }

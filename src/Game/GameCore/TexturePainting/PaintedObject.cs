@@ -335,7 +335,7 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
         _chargePerPixel = (float)_gs.ReferencePictureSize * _gs.ReferencePictureSize / (_drawRT.Width * _drawRT.Height);
     }
 
-    /// <summary>Precomputes the brush's orientations at the stamp size; kept while the size and brush stay the same.</summary>
+    /// <summary>Takes the brush's orientations at the stamp size, built once for all layers and levels.</summary>
     private void BuildBrushRotations()
     {
         Texture2D brush = _brushTexture!;
@@ -343,7 +343,7 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
             return;
         if (brush.Format != TextureFormat.Rgba32)
             throw new InvalidOperationException($"{Label}the brush {brush.Name} is {brush.Format}; it must be an Rgba32 image.");
-        _brushStamps = BrushStamps.Build(brush, _brushSize, _rotationChangeAngle);
+        _brushStamps = SharedBrushStamps.Get(brush, _brushSize, _rotationChangeAngle);
         _stampsBrush = brush;
     }
 
