@@ -170,7 +170,12 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
         GpuTexture? mask = MaterialBinding.BlendMask(item.Material, item.Renderer) is { } maskTexture ? _textures.Get(maskTexture) : null;
         Color tint = RaylibConvert.ToColor(MaterialBinding.Color(item.Material, item.Renderer));
         shader.Prepare(main, mask, MaterialBinding.BlendFloor(item.Material, item.Renderer), tint);
+        bool unblended = shader.Opaque && !item.Transparent;
+        if (unblended)
+            Rlgl.DisableColorBlend();
         RL.DrawMesh(gpuMesh, shader.Material, RaylibConvert.ToRaylib(item.LocalToWorld));
+        if (unblended)
+            Rlgl.EnableColorBlend();
     }
 
     private void DrawImmediate(in ViewMatrices view)

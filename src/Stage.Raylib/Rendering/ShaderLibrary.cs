@@ -23,6 +23,7 @@ public sealed unsafe class ShaderLibrary : IDisposable
         _shaders[Stage.Rendering.Shaders.Lit] = Load(ShaderSources.Lit);
         _shaders[Stage.Rendering.Shaders.Unlit] = Load(ShaderSources.Unlit);
         _shaders[Stage.Rendering.Shaders.Textured] = Load(ShaderSources.Textured);
+        _shaders[Stage.Rendering.Shaders.VertexLit] = Load(ShaderSources.VertexLitFragment, ShaderSources.VertexLitVertex, opaque: true);
     }
 
     /// <summary>Sets the fog of every shader for the frame about to be drawn.</summary>
@@ -50,12 +51,12 @@ public sealed unsafe class ShaderLibrary : IDisposable
         _shaders.Clear();
     }
 
-    private static LoadedShader Load(string fragment)
+    private static LoadedShader Load(string fragment, string vertex = ShaderSources.Vertex, bool opaque = false)
     {
-        Shader shader = RL.LoadShaderFromMemory(ShaderSources.Vertex, fragment);
+        Shader shader = RL.LoadShaderFromMemory(vertex, fragment);
         if (shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The GPU did not accept the GLSL 330 shaders; an OpenGL 3.3 driver is needed.");
-        var loaded = new LoadedShader(shader);
+        var loaded = new LoadedShader(shader, opaque);
         Vector3 light = LightDirection;
         RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "lightDirection"), light, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(shader, RL.GetShaderLocation(shader, "ambient"), Ambient, ShaderUniformDataType.Float);
@@ -69,8 +70,9 @@ public sealed unsafe class LoadedShader : IDisposable
     private readonly int _mainIsMask, _hasBlendMask, _blendFloor;
     private readonly int _fogColor, _fogStart, _fogEnd, _fogDensity;
 
-    internal LoadedShader(Shader shader)
+    internal LoadedShader(Shader shader, bool opaque)
     {
+        Opaque = opaque;
         Material = RL.LoadMaterialDefault();
         Material.Shader = shader;
         _mainIsMask = RL.GetShaderLocation(shader, "mainIsMask");
@@ -83,6 +85,12 @@ public sealed unsafe class LoadedShader : IDisposable
     }
 
     public Material Material;
+
+    /// <summary>
+    /// Writes every pixel fully opaque, so the draw can leave blending off: a software rasteriser then skips reading
+    /// the pixels behind back.
+    /// </summary>
+    public bool Opaque { get; }
 
     public Shader Shader => Material.Shader;
 

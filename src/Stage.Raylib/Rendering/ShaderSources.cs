@@ -84,6 +84,47 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// Light and fog worked out once per vertex: on a software rasteriser the pixels of a large mesh then cost one
+    /// interpolated colour each. Fog is linear in view depth, so per vertex it only differs where a triangle crosses
+    /// the fog's start or end.
+    /// </summary>
+    public const string VertexLitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform float ambient;
+        uniform vec3 fogColor;
+        uniform float fogStart;
+        uniform float fogEnd;
+        uniform float fogDensity;
+        out vec3 fragColor;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec3 normal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            float diffuse = max(dot(normal, -lightDirection), 0.0);
+            vec3 lit = vertexColor.rgb * colDiffuse.rgb * (ambient + (1.0 - ambient) * diffuse);
+            float fog = clamp((gl_Position.w - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0) * fogDensity;
+            fragColor = mix(lit, fogColor, fog);
+        }
+        """;
+
+    public const string VertexLitFragment = """
+        #version 330
+        in vec3 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(fragColor, 1.0);
+        }
+        """;
+
     // The picture's textures are shown exactly as painted, without fog.
     public const string Textured = Common + """
 

@@ -11,4 +11,10 @@ public static class Shaders
 
     /// <summary>The main texture as it is (times colour), no lighting; for pictures and sprites.</summary>
     public const string Textured = "Textured";
+
+    /// <summary>
+    /// Lit and fogged per vertex instead of per pixel, vertex colour times tint, no texture, always opaque: the
+    /// cheapest shader, for large untextured meshes such as the land round the floor and its decorations.
+    /// </summary>
+    public const string VertexLit = "VertexLit";
 }

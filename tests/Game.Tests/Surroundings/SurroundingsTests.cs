@@ -131,4 +131,21 @@ public class SurroundingsTests
         Assert.True(run.Scene.Find("World/Ground")!.GetComponent<MeshFilter>()!.Mesh!.TriangleCount > 0);
         Assert.Equal(world.Theme.SkyTop, environment.SkyTop);
     }
+
+    [Fact]
+    public void The_land_is_drawn_cheaply_and_after_the_rim_and_decorations_that_cover_it()
+    {
+        using var run = new GameRun(GameRun.NewDataDir());
+        run.Host.RunFrames(2);
+        Camera camera = run.Host.Engine.Screen.MainCamera!;
+        float DrawDepth(string path) => Vec3.Dot(run.Scene.Find(path)!.Transform.Position - camera.Transform.Position, camera.Transform.Forward);
+
+        Assert.True(DrawDepth("World/Rim") < DrawDepth("World/Ground"));
+        Assert.True(DrawDepth("World/Decorations") < DrawDepth("World/Ground"));
+        foreach (string path in new[] { "World/Ground", "World/Rim", "World/Decorations" })
+        {
+            Material material = run.Scene.Find(path)!.GetComponent<MeshRenderer>()!.Material!;
+            Assert.Equal((Shaders.VertexLit, false), (material.Shader, material.Transparent));
+        }
+    }
 }

@@ -90,7 +90,7 @@ public sealed class ContentErrorTests : IDisposable
         },
         {
             """{ "type": "Linker", "Material": { "shader": "Glossy" } }""",
-            "content/prefabs/p.json: object 'P', component Linker, field Material.shader: unknown shader 'Glossy' (expected one of Lit, Unlit, Textured)"
+            "content/prefabs/p.json: object 'P', component Linker, field Material.shader: unknown shader 'Glossy' (expected one of Lit, Unlit, Textured, VertexLit)"
         },
         {
             """{ "type": "FailingComponent" }""",

@@ -6,6 +6,8 @@ namespace GameCore.Surroundings;
 /// <summary>
 /// Appends vertex-coloured, low-poly solids to a <see cref="Mesh"/>, so that many props share one mesh and one
 /// material and draw in one call. A value type, so wrapping a mesh costs no allocation. Every triangle is wound so that its front faces along its vertices' normals.
+/// Rings of vertices close on themselves and poles are single vertices (nothing is textured, so no seam needs
+/// its own copies): a software renderer shades every vertex of every prop each frame.
 /// </summary>
 public readonly struct ShapeMeshBuilder
 {
@@ -37,11 +39,12 @@ public readonly struct ShapeMeshBuilder
     public void AddEllipsoid(Vec3 center, Vec3 radii, ColorF color, int rings = 5, Vec3? shadeNormal = null)
     {
         int first = _mesh.Vertices.Count;
-        for (int ring = 0; ring <= rings; ring++)
+        int bottom = AddVertex(center + Vec3.Down * radii.Y, Vec3.Down, color);
+        for (int ring = 1; ring < rings; ring++)
         {
             float angle = ring * MathF.PI / rings;
             float s = MathF.Sin(angle), c = -MathF.Cos(angle);
-            for (int segment = 0; segment <= Segments; segment++)
+            for (int segment = 0; segment < Segments; segment++)
             {
                 var direction = Around(segment);
                 var unit = new Vec3(direction.X * s, c, direction.Z * s);
@@ -50,7 +53,10 @@ public readonly struct ShapeMeshBuilder
             }
         }
 
-        AddBands(first, rings);
+        int top = AddVertex(center + Vec3.Up * radii.Y, Vec3.Up, color);
+        AddFan(bottom, bottom + 1);
+        AddBands(bottom + 1, rings - 2);
+        AddFan(top, top - Segments);
         if (shadeNormal is { } shade)
         {
             for (int i = first; i < _mesh.Normals.Count; i++)
@@ -65,7 +71,7 @@ public readonly struct ShapeMeshBuilder
         int first = _mesh.Vertices.Count;
         for (int row = 0; row <= 1; row++)
         {
-            for (int segment = 0; segment <= Segments; segment++)
+            for (int segment = 0; segment < Segments; segment++)
             {
                 Vec3 direction = Around(segment);
                 Vec3 normal = new Vec3(direction.X, slope, direction.Z).Normalized;
@@ -84,7 +90,7 @@ public readonly struct ShapeMeshBuilder
         int first = _mesh.Vertices.Count;
         for (int row = 0; row <= 1; row++)
         {
-            for (int segment = 0; segment <= Segments; segment++)
+            for (int segment = 0; segment < Segments; segment++)
             {
                 Vec3 direction = Around(segment);
                 AddVertex(baseCenter + direction * radius + Vec3.Up * (row * height), direction, color);
@@ -103,10 +109,9 @@ public readonly struct ShapeMeshBuilder
     public void AddGroundDisc(Vec3 center, float radius, ColorF centerColor, ColorF rimColor)
     {
         int middle = AddVertex(center, Vec3.Up, centerColor);
-        for (int segment = 0; segment <= Segments; segment++)
-            AddVertex(center + Around(segment) * radius, Vec3.Up, rimColor);
         for (int segment = 0; segment < Segments; segment++)
-            AddTriangle(middle, middle + 1 + segment, middle + 2 + segment);
+            AddVertex(center + Around(segment) * radius, Vec3.Up, rimColor);
+        AddFan(middle, middle + 1);
     }
 
     /// <summary>A quad from four corners (any order round its edge), facing along <paramref name="normal"/>.</summary>
@@ -152,28 +157,35 @@ public readonly struct ShapeMeshBuilder
         }
     }
 
-    /// <summary>Joins rows of <see cref="Segments"/> + 1 vertices, <paramref name="bands"/> bands of them.</summary>
+    /// <summary>Joins closed rings of <see cref="Segments"/> vertices, <paramref name="bands"/> bands of them.</summary>
     private void AddBands(int first, int bands)
     {
-        const int row = Segments + 1;
         for (int band = 0; band < bands; band++)
         {
+            int ring = first + band * Segments;
             for (int segment = 0; segment < Segments; segment++)
             {
-                int bottom = first + band * row + segment, top = bottom + row;
-                AddTriangle(bottom, top, top + 1);
-                AddTriangle(bottom, top + 1, bottom + 1);
+                int next = (segment + 1) % Segments;
+                int bottom = ring + segment, bottomNext = ring + next;
+                AddTriangle(bottom, bottom + Segments, bottomNext + Segments);
+                AddTriangle(bottom, bottomNext + Segments, bottomNext);
             }
         }
+    }
+
+    /// <summary>Joins <paramref name="center"/> to a closed ring of <see cref="Segments"/> vertices.</summary>
+    private void AddFan(int center, int ring)
+    {
+        for (int segment = 0; segment < Segments; segment++)
+            AddTriangle(center, ring + segment, ring + (segment + 1) % Segments);
     }
 
     private void AddDisc(Vec3 center, float radius, Vec3 normal, ColorF color)
     {
         int middle = AddVertex(center, normal, color);
-        for (int segment = 0; segment <= Segments; segment++)
-            AddVertex(center + Around(segment) * radius, normal, color);
         for (int segment = 0; segment < Segments; segment++)
-            AddTriangle(middle, middle + 1 + segment, middle + 2 + segment);
+            AddVertex(center + Around(segment) * radius, normal, color);
+        AddFan(middle, middle + 1);
     }
 
     private static Vec3 Around(int segment)

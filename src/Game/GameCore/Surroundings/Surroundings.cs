@@ -27,8 +27,14 @@ public sealed class Surroundings : Behaviour, IAuthoredCheck
     private const float FogStart = 26f;
     private const float FogEnd = 85f;
 
-    /// <summary>Where the three meshes' objects stand (their vertices are stored relative to it).</summary>
-    private static readonly Vec3 DrawAnchor = new(0f, 0f, 120f);
+    /// <summary>Where the ground's object stands (its vertices are stored relative to it).</summary>
+    private static readonly Vec3 GroundAnchor = new(0f, 0f, 120f);
+
+    /// <summary>
+    /// Where the rim's and the decorations' objects stand: a little nearer than the ground's, so they are drawn
+    /// just before it and the ground skips every pixel they cover.
+    /// </summary>
+    private static readonly Vec3 ShapesAnchor = new(0f, 0f, 115f);
 
     /// <summary>The scene's light comes from the upper left and front; clouds face it all over, so they stay white.</summary>
     private static readonly Vec3 TowardsLight = new Vec3(-0.55f, 1f, -0.45f).Normalized;
@@ -59,9 +65,9 @@ public sealed class Surroundings : Behaviour, IAuthoredCheck
 
     protected override void OnCreate()
     {
-        _groundBuilder = Anchored(_ground!, "Ground");
-        _rimBuilder = Anchored(_rim!, "FloorRim");
-        _propsBuilder = Anchored(_props!, "Decorations");
+        _groundBuilder = Anchored(_ground!, "Ground", GroundAnchor);
+        _rimBuilder = Anchored(_rim!, "FloorRim", ShapesAnchor);
+        _propsBuilder = Anchored(_props!, "Decorations", ShapesAnchor);
         Hub.LevelGenerationCompleted.Subscribe(_ => Rebuild()).AddTo(this);
     }
 
@@ -70,10 +76,10 @@ public sealed class Surroundings : Behaviour, IAuthoredCheck
     /// object first, so the land comes after the floor, the character and the picture, and every pixel they already
     /// cover is skipped by the depth test instead of being shaded twice.
     /// </summary>
-    private static ShapeMeshBuilder Anchored(MeshFilter filter, string name)
+    private static ShapeMeshBuilder Anchored(MeshFilter filter, string name, Vec3 anchor)
     {
-        filter.Transform.Position = DrawAnchor;
-        return new ShapeMeshBuilder(filter.Mesh = new Mesh(name), DrawAnchor);
+        filter.Transform.Position = anchor;
+        return new ShapeMeshBuilder(filter.Mesh = new Mesh(name), anchor);
     }
 
     /// <summary>The first level is generated before this exists, so the first build waits for the first frame.</summary>
