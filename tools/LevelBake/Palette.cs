@@ -1,6 +1,6 @@
 namespace LevelBake;
 
-/// <summary>The sand colours a layer may have, and the colours of the line work.</summary>
+/// <summary>The sand colours a layer may have (those of content/data/colors.json, which a test holds them to), and the colours of the line work.</summary>
 public static class Palette
 {
     public static readonly (byte R, byte G, byte B) Outline = (0x3A, 0x3A, 0x4A);

@@ -31,6 +31,14 @@ public class LevelBakeTests
     }
 
     [Fact]
+    public void The_baker_paints_in_the_games_own_sand_colours()
+    {
+        string colours = File.ReadAllText(Path.Combine(ContentRoot, "data", "colors.json"));
+        foreach (var (name, (r, g, b)) in Palette.Sand)
+            Assert.Contains($"{{ \"_type\": \"{name}\", \"_color\": \"#{r:X2}{g:X2}{b:X2}\" }}", colours);
+    }
+
+    [Fact]
     public void Layers_never_share_a_pixel_and_the_masks_leave_exactly_the_layers_own_pixels_to_paint()
     {
         PictureSource source = SourceReader.Read("test.json", """
