@@ -13,9 +13,9 @@ using Stage.SceneGraph;
 /// names a screen point), it casts a ray from the main camera through the pointer and, where the ray first meets
 /// the layer's own collider, carries a spray stroke there at the hit's texture coordinate.
 /// </summary>
-public sealed class RaycastGun : Component, IAuthoredCheck
+public sealed class RaycastGun : Component
 {
-    [Authored] private PaintedObject? _paintedObject;
+    [Authored] private PaintedObject _paintedObject = null!;
 
     /// <summary>Farther than anything in a scene: the ray has no practical limit.</summary>
     private const float UnlimitedDistance = 1e6f;
@@ -31,17 +31,11 @@ public sealed class RaycastGun : Component, IAuthoredCheck
     /// <summary>Frames in which a ray met the layer and painted it.</summary>
     public int Hits { get; private set; }
 
-    public PaintedObject PaintedObject => _paintedObject!;
-
-    public void CheckAuthored(ICollection<string> problems)
-    {
-        if (_paintedObject is null)
-            problems.Add("_paintedObject is not set; point it at the PaintedObject layer to paint");
-    }
+    public PaintedObject PaintedObject => _paintedObject;
 
     protected override void OnFirstFrame()
     {
-        if (_paintedObject!.DrawRenderTexture is null)
+        if (_paintedObject.DrawRenderTexture is null)
         {
             _paintedObject.Activate();
             Hub.LayersPictureAssigned.OnNext();
@@ -65,7 +59,7 @@ public sealed class RaycastGun : Component, IAuthoredCheck
         int count = PhysicsWorld.Of(Engine).Raycast(ray, UnlimitedDistance, LayerMask.Everything, _hits);
         if (FirstHitOnTheLayer(count) is not { } hit)
             return;
-        _paintedObject!.PaintStrokeTo(hit.TextureCoord);
+        _paintedObject.PaintStrokeTo(hit.TextureCoord);
         Hits++;
     }
 
@@ -85,7 +79,7 @@ public sealed class RaycastGun : Component, IAuthoredCheck
         RaycastHit? nearest = null;
         for (int i = 0; i < count; i++)
         {
-            if (_hits[i].Collider.SceneObject == _paintedObject!.SceneObject && (nearest is null || _hits[i].Distance < nearest.Value.Distance))
+            if (_hits[i].Collider.SceneObject == _paintedObject.SceneObject && (nearest is null || _hits[i].Distance < nearest.Value.Distance))
                 nearest = _hits[i];
         }
 
@@ -97,6 +91,6 @@ public sealed class RaycastGun : Component, IAuthoredCheck
         if (!_wasAiming)
             return;
         _wasAiming = false;
-        _paintedObject!.EndStroke();
+        _paintedObject.EndStroke();
     }
 }

@@ -11,7 +11,7 @@ namespace Shell;
 /// </summary>
 public sealed class ReducedMotion : Behaviour, IAuthoredCheck
 {
-    [Authored] private CameraBrain? _cameraBrain;
+    [Authored] private CameraBrain _cameraBrain = null!;
     [Authored] private float _reducedBlendTime = 0.25f;
     [Authored] private List<SceneObject> _bursts = [];
 
@@ -21,15 +21,13 @@ public sealed class ReducedMotion : Behaviour, IAuthoredCheck
 
     public void CheckAuthored(ICollection<string> problems)
     {
-        if (_cameraBrain is null)
-            problems.Add("_cameraBrain is not set; point it at the main camera's CameraBrain");
         if (_reducedBlendTime < 0f || float.IsNaN(_reducedBlendTime))
             problems.Add($"_reducedBlendTime must be 0 or more, not {_reducedBlendTime}");
     }
 
     protected override void OnCreate()
     {
-        _normalBlendTime = _cameraBrain!.BlendTime;
+        _normalBlendTime = _cameraBrain.BlendTime;
         Apply(PlayerSettingsStore.Current.ReducedMotion);
         PlayerSettingsStore.Changed.Subscribe(settings => Apply(settings.ReducedMotion)).AddTo(this);
     }
@@ -37,7 +35,7 @@ public sealed class ReducedMotion : Behaviour, IAuthoredCheck
     private void Apply(bool on)
     {
         IsOn = on;
-        _cameraBrain!.BlendTime = on ? MathF.Min(_reducedBlendTime, _normalBlendTime) : _normalBlendTime;
+        _cameraBrain.BlendTime = on ? MathF.Min(_reducedBlendTime, _normalBlendTime) : _normalBlendTime;
         foreach (SceneObject burst in _bursts)
         {
             // A burst asked for while it was off must not go off late, when it is switched back on.

@@ -23,7 +23,7 @@ public sealed class PictureKeyControls : Behaviour, IAuthoredCheck
     private const float StickDeadZone = 0.2f;
     private const float TriggerPulled = 0.5f;
 
-    [Authored] private PictureTapPanel? _panel;
+    [Authored] private PictureTapPanel _panel = null!;
     [Authored] private float _aimSpeed = 0.45f;
     [Authored] private float _aimStartShare = 0.25f;
     [Authored] private float _aimRampTime = 0.4f;
@@ -36,8 +36,6 @@ public sealed class PictureKeyControls : Behaviour, IAuthoredCheck
 
     public void CheckAuthored(ICollection<string> problems)
     {
-        if (_panel is null)
-            problems.Add("_panel is not set; point it at the PictureTapPanel these keys aim with");
         if (!(_aimSpeed > 0f))
             problems.Add($"_aimSpeed must be more than 0, not {_aimSpeed}");
         if (!(_aimStartShare is > 0f and <= 1f))
@@ -54,7 +52,7 @@ public sealed class PictureKeyControls : Behaviour, IAuthoredCheck
         {
             float pixels = _aimSpeed * Engine.Screen.Height * Time.DeltaTime;
             // Window y grows downwards; the keys' and the stick's y is up.
-            _panel!.SlideAimPoint(new Vec2(direction.X, -direction.Y) * pixels);
+            _panel.SlideAimPoint(new Vec2(direction.X, -direction.Y) * pixels);
         }
 
         bool spray = input.GetAction(InputAction.Spray) || input.GetGamepadButton(GamepadButton.A) || input.GamepadRightTrigger >= TriggerPulled;

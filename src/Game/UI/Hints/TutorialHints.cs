@@ -19,26 +19,26 @@ namespace UI.Hints;
 /// until the save is wiped. The hand drags over the joystick, points at the nearest sand and at the picture
 /// zone on the floor, and drags over the picture.
 /// </summary>
-public sealed class TutorialHints : Behaviour, IAuthoredCheck
+public sealed class TutorialHints : Behaviour
 {
     private const float DragPeriod = 1.6f;
     private const float DragReach = 110f;
     private const float BobHeight = 24f;
 
     /// <summary>The hint's content: shown while a hint applies.</summary>
-    [Authored] private SceneObject? _root;
-    [Authored] private TextLabel? _label;
+    [Authored] private SceneObject _root = null!;
+    [Authored] private TextLabel _label = null!;
     /// <summary>The words' bubble; it sits in whichever of its two places is farther from what the hand shows.</summary>
-    [Authored] private RectTransform? _bubble;
+    [Authored] private RectTransform _bubble = null!;
     /// <summary>The bubble's two places: its offset down from the top of the screen, in canvas units.</summary>
     [Authored] private float _upperBubbleY = 340f;
     [Authored] private float _lowerBubbleY = 1330f;
     /// <summary>The pointing hand; its pivot is the fingertip and its anchor the top-left of this object.</summary>
-    [Authored] private RectTransform? _hand;
+    [Authored] private RectTransform _hand = null!;
     /// <summary>The joystick the move hint drags over.</summary>
-    [Authored] private RectTransform? _joystick;
+    [Authored] private RectTransform _joystick = null!;
     /// <summary>The picture the spray hint drags over.</summary>
-    [Authored] private Transform? _picture;
+    [Authored] private Transform _picture = null!;
     [Authored] private string _moveText = "Drag (or WASD) to move";
     [Authored] private string _collectText = "Walk over sand";
     [Authored] private string _pictureText = "Walk to the picture";
@@ -61,20 +61,10 @@ public sealed class TutorialHints : Behaviour, IAuthoredCheck
 
     public bool IsDone(HintStep step) => _progress.IsDone(step);
 
-    public void CheckAuthored(ICollection<string> problems)
-    {
-        if (_root is null || _label is null || _hand is null || _bubble is null)
-            problems.Add("_root, _label, _bubble and _hand must all be set; point them at the hint's content, its TextLabel, the bubble's and the hand's RectTransforms");
-        if (_joystick is null)
-            problems.Add("_joystick is not set; point it at the joystick's RectTransform, where the move hint drags");
-        if (_picture is null)
-            problems.Add("_picture is not set; point it at the picture the spray hint drags over");
-    }
-
     protected override void OnCreate()
     {
         _progress = HintProgress.Load(PlayerDataSaver.DirPath);
-        _root!.SetActive(false);
+        _root.SetActive(false);
         Hub.LevelGenerationCompleted.Subscribe(_ => OnLevelReady()).AddTo(this);
         Hub.GameStarted.Subscribe(OnGameStarted).AddTo(this);
         Hub.LevelFailed.Subscribe(StopPlaying).AddTo(this);
@@ -136,8 +126,8 @@ public sealed class TutorialHints : Behaviour, IAuthoredCheck
     {
         _shown = step;
         _time = 0f;
-        _root!.SetActive(step is not null);
-        _label!.Text = step switch
+        _root.SetActive(step is not null);
+        _label.Text = step switch
         {
             HintStep.Move => _moveText,
             HintStep.Collect => _collectText,
@@ -153,27 +143,27 @@ public sealed class TutorialHints : Behaviour, IAuthoredCheck
         float bob = MathF.Abs(MathF.Sin(_time * MathF.PI * 1.5f)) * BobHeight;
         (Vec2 at, bool visible) = step switch
         {
-            HintStep.Move => (_joystick!.CanvasRect.Center - Origin + new Vec2(drag, 0f), true),
+            HintStep.Move => (_joystick.CanvasRect.Center - Origin + new Vec2(drag, 0f), true),
             HintStep.Collect => WorldToCanvas(NearestSand()),
             HintStep.WalkToPicture => WorldToCanvas(_pictureZone?.Position),
-            _ => WorldToCanvas(_picture!.Position),
+            _ => WorldToCanvas(_picture.Position),
         };
         if (step == HintStep.Spray)
             at += new Vec2(drag, 0f);
         else if (step != HintStep.Move)
             at += new Vec2(0f, bob);
         at = KeepOnScreen(at);
-        _hand!.SceneObject.SetActive(visible);
+        _hand.SceneObject.SetActive(visible);
         _hand.Offset = at;
         float bubbleY = visible && MathF.Abs(at.Y - _upperBubbleY) < MathF.Abs(at.Y - _lowerBubbleY) ? _lowerBubbleY : _upperBubbleY;
-        _bubble!.Offset = new Vec2(_bubble.Offset.X, bubbleY);
+        _bubble.Offset = new Vec2(_bubble.Offset.X, bubbleY);
     }
 
     /// <summary>Holds the fingertip inside the screen (with room for the hand below it), so a target out of view is pointed at from the edge.</summary>
     private Vec2 KeepOnScreen(Vec2 tip)
     {
         RectF rect = GetComponent<RectTransform>()!.CanvasRect;
-        Vec2 size = _hand!.Size;
+        Vec2 size = _hand.Size;
         return new Vec2(Math.Clamp(tip.X, size.X * 0.5f, MathF.Max(size.X * 0.5f, rect.Width - size.X * 0.5f)),
             Math.Clamp(tip.Y, size.Y * 0.25f, MathF.Max(size.Y * 0.25f, rect.Height - size.Y)));
     }

@@ -5,17 +5,11 @@ using Stage.UI;
 namespace UI.Screens;
 
 /// <summary>The in-game pause button, for the mouse and touch; the keyboard and gamepad pause with Back.</summary>
-public sealed class PauseButton : Behaviour, IAuthoredCheck
+public sealed class PauseButton : Behaviour
 {
-    [Authored] private PauseScreen? _pauseScreen;
-
-    public void CheckAuthored(ICollection<string> problems)
-    {
-        if (_pauseScreen is null)
-            problems.Add("_pauseScreen is not set; point it at the PauseScreen");
-    }
+    [Authored] private PauseScreen _pauseScreen = null!;
 
     protected override void OnCreate() =>
         (GetComponent<Button>() ?? throw new InvalidOperationException($"PauseButton on '{SceneObject.Path}' needs a Button on its object."))
-            .AddListener(() => _pauseScreen!.Pause());
+            .AddListener(() => _pauseScreen.Pause());
 }

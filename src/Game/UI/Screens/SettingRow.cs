@@ -8,10 +8,10 @@ namespace UI.Screens;
 /// One line of the settings screen: a caption and the current value. Pressing the line (click, Enter, Space,
 /// gamepad A) runs its press action, or steps the value on; left and right step it back and forth.
 /// </summary>
-public sealed class SettingRow : Behaviour, ISteppable, IAuthoredCheck
+public sealed class SettingRow : Behaviour, ISteppable
 {
-    [Authored] private TextLabel? _caption;
-    [Authored] private TextLabel? _value;
+    [Authored] private TextLabel _caption = null!;
+    [Authored] private TextLabel _value = null!;
 
     private Func<string> _read = () => "";
     private Action<int>? _step;
@@ -20,18 +20,10 @@ public sealed class SettingRow : Behaviour, ISteppable, IAuthoredCheck
     public string Caption => _caption?.Text ?? "";
     public string Value => _value?.Text ?? "";
 
-    public void CheckAuthored(ICollection<string> problems)
-    {
-        if (_caption is null)
-            problems.Add("_caption is not set; point it at the row's caption TextLabel");
-        if (_value is null)
-            problems.Add("_value is not set; point it at the row's value TextLabel");
-    }
-
     /// <summary>What the line shows and does: <paramref name="step"/> takes -1 or 1; <paramref name="press"/> defaults to stepping by 1.</summary>
     public void Setup(string caption, Func<string> read, Action<int>? step, Action? press = null)
     {
-        _caption!.Text = caption;
+        _caption.Text = caption;
         _read = read;
         _step = step;
         _press = press;
@@ -39,10 +31,10 @@ public sealed class SettingRow : Behaviour, ISteppable, IAuthoredCheck
         Refresh();
     }
 
-    public void Refresh() => _value!.Text = _read();
+    public void Refresh() => _value.Text = _read();
 
     /// <summary>Shows <paramref name="text"/> instead of the value until the next <see cref="Refresh"/>.</summary>
-    public void ShowInstead(string text) => _value!.Text = text;
+    public void ShowInstead(string text) => _value.Text = text;
 
     public void Step(int direction)
     {
