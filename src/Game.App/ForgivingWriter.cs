@@ -19,69 +19,25 @@ public sealed class ForgivingWriter(TextWriter inner) : TextWriter
         Stage.Platform.Log.SetOutput(Console.Error);
     }
 
-    public override void Write(char value)
-    {
-        if (_broken)
-            return;
-        try
-        {
-            inner.Write(value);
-        }
-        catch (Exception ex) when (IsClosedStream(ex))
-        {
-            _broken = true;
-        }
-    }
+    public override void Write(char value) => Guarded(value, static (writer, c) => writer.Write(c));
 
-    public override void Write(string? value)
-    {
-        if (_broken)
-            return;
-        try
-        {
-            inner.Write(value);
-        }
-        catch (Exception ex) when (IsClosedStream(ex))
-        {
-            _broken = true;
-        }
-    }
+    public override void Write(string? value) => Guarded(value, static (writer, text) => writer.Write(text));
 
-    public override void Write(char[] buffer, int index, int count)
-    {
-        if (_broken)
-            return;
-        try
-        {
-            inner.Write(buffer, index, count);
-        }
-        catch (Exception ex) when (IsClosedStream(ex))
-        {
-            _broken = true;
-        }
-    }
+    public override void Write(char[] buffer, int index, int count) =>
+        Guarded((buffer, index, count), static (writer, part) => writer.Write(part.buffer, part.index, part.count));
 
-    public override void WriteLine(string? value)
-    {
-        if (_broken)
-            return;
-        try
-        {
-            inner.WriteLine(value);
-        }
-        catch (Exception ex) when (IsClosedStream(ex))
-        {
-            _broken = true;
-        }
-    }
+    public override void WriteLine(string? value) => Guarded(value, static (writer, text) => writer.WriteLine(text));
 
-    public override void Flush()
+    public override void Flush() => Guarded(0, static (writer, _) => writer.Flush());
+
+    /// <summary>Runs one write on the inner writer, unless an earlier one found the stream closed; a closed stream turns the writer silent.</summary>
+    private void Guarded<T>(T argument, Action<TextWriter, T> write)
     {
         if (_broken)
             return;
         try
         {
-            inner.Flush();
+            write(inner, argument);
         }
         catch (Exception ex) when (IsClosedStream(ex))
         {
