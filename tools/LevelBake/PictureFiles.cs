@@ -1,3 +1,5 @@
+using Stage.Rendering;
+
 namespace LevelBake;
 
 /// <summary>Where a baked picture's images live under the content folder, and their encoded bytes.</summary>
@@ -8,7 +10,7 @@ public static class PictureFiles
 
     public static string CompletePath(string picture) => $"{TextureFolder}/{picture}/complete.png";
     public static string DefaultPath(string picture, string color) => $"{TextureFolder}/{picture}/{color.ToLowerInvariant()}_default.png";
-    public static string MaskPath(string picture, string color) => $"{TextureFolder}/{picture}/{color.ToLowerInvariant()}_mask.png";
+    public static string MaskPath(string picture, string color) => $"{TextureFolder}/{picture}/{color.ToLowerInvariant()}{MaskFile.Extension}";
 
     /// <summary>Every file of the picture: content-relative path and bytes.</summary>
     public static IEnumerable<(string Path, byte[] Bytes)> Encode(BakedPicture picture)
@@ -18,8 +20,17 @@ public static class PictureFiles
         foreach (BakedLayer layer in picture.Layers)
         {
             yield return (DefaultPath(picture.Name, layer.Color), PngEncoder.Encode(layer.Default, size, size, 4));
-            yield return (MaskPath(picture.Name, layer.Color), PngEncoder.Encode(layer.Mask, size, size, 1));
+            yield return (MaskPath(picture.Name, layer.Color), MaskFile.Encode(BottomRowFirst(layer.Mask, size), size, size));
         }
+    }
+
+    /// <summary>The baker's rows run top to bottom; a mask file keeps a texture's order, bottom to top.</summary>
+    private static byte[] BottomRowFirst(byte[] topRowFirst, int size)
+    {
+        var flipped = new byte[topRowFirst.Length];
+        for (int row = 0; row < size; row++)
+            topRowFirst.AsSpan(row * size, size).CopyTo(flipped.AsSpan((size - 1 - row) * size, size));
+        return flipped;
     }
 
     /// <summary>Every file of all the pictures, encoded side by side, in the pictures' order.</summary>

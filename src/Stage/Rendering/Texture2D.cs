@@ -40,6 +40,16 @@ public class Texture2D : Texture
         _changed = new PixelRect(0, 0, width, height);
     }
 
+    private Texture2D(int width, int height, byte[] alpha, string name)
+    {
+        TextureWidth = width;
+        TextureHeight = height;
+        Format = TextureFormat.Alpha8;
+        Name = name;
+        _pixels = alpha;
+        _changed = new PixelRect(0, 0, width, height);
+    }
+
     public override int Width => TextureWidth;
     public override int Height => TextureHeight;
     public TextureFormat Format { get; }
@@ -70,8 +80,9 @@ public class Texture2D : Texture
     private byte[] PixelArray => _pixels ??= DecodeSource();
 
     /// <summary>
-    /// Decodes a PNG (or another common format) file: a grey image without alpha (a paint mask) into a one-channel
-    /// texture holding the grey, anything else into a four-channel texture.
+    /// Decodes an image file: a mask file (<see cref="MaskFile"/>, told by its signature or its extension) or a
+    /// grey PNG without alpha into a one-channel texture, any other PNG (or another common format) into a
+    /// four-channel texture.
     /// </summary>
     /// <exception cref="InvalidDataException">The file is not an image this decoder reads; the message names the file.</exception>
     public static Texture2D Load(string path)
@@ -79,7 +90,9 @@ public class Texture2D : Texture
         byte[] bytes = File.ReadAllBytes(path);
         try
         {
-            return FromEncoded(bytes, Path.GetFileNameWithoutExtension(path));
+            return IsMaskFile(path, bytes)
+                ? FromMaskFile(bytes, Path.GetFileNameWithoutExtension(path))
+                : FromEncoded(bytes, Path.GetFileNameWithoutExtension(path));
         }
         catch (Exception ex) when (ex is not IOException)
         {
@@ -100,6 +113,8 @@ public class Texture2D : Texture
         {
             try
             {
+                if (ReadMaskHeader(path, stream) is { } mask)
+                    return new Texture2D(mask.Width, mask.Height, TextureFormat.Alpha8, sourcePath ?? path, Path.GetFileNameWithoutExtension(path)) { FilePath = path };
                 info = ImageInfo.FromStream(stream);
             }
             catch (Exception ex) when (ex is not IOException)
@@ -122,6 +137,29 @@ public class Texture2D : Texture
     {
         if (FilePath is not null)
             _pixels = null;
+    }
+
+    /// <summary>The size of a mask file from its header, or null (the stream rewound) when the file is another kind of image.</summary>
+    private static (int Width, int Height)? ReadMaskHeader(string path, Stream stream)
+    {
+        var header = new byte[MaskFile.HeaderSize];
+        int read = stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        if (!IsMaskFile(path, header))
+        {
+            stream.Position = 0;
+            return null;
+        }
+
+        return MaskFile.ReadSize(header.AsSpan(0, read));
+    }
+
+    private static bool IsMaskFile(string path, ReadOnlySpan<byte> start) =>
+        MaskFile.HasSignature(start) || path.EndsWith(MaskFile.Extension, StringComparison.OrdinalIgnoreCase);
+
+    private static Texture2D FromMaskFile(byte[] file, string name)
+    {
+        (int width, int height, byte[] pixels) = MaskFile.Decode(file);
+        return new Texture2D(width, height, pixels, name);
     }
 
     /// <exception cref="InvalidDataException">The bytes are not an image this decoder reads.</exception>
