@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Stage.Content;
 using Stage.Maths;
 using Stage.Rendering;
@@ -106,6 +107,8 @@ public sealed partial class VoxelGrid : Component, IAuthoredCheck
     /// move with it); the resolution, materials and walls stay. A chunk no edit has changed since it was
     /// built or reset costs next to nothing.
     /// </summary>
+    // Runs for every chunk in the one frame a level loads, over every voxel, before the tiered compiler could promote it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Reset(float size, float maxFeatureAngle, float maxParallelAngle, float mapSize)
     {
         if (!(size > 0f) || !float.IsFinite(size))

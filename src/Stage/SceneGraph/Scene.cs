@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Stage.Loop;
 using Stage.Maths;
 using Stage.Platform;
@@ -123,6 +124,8 @@ public sealed class Scene
         return root;
     }
 
+    // Called a few times per level over the whole scene: too seldom for the tiered compiler to promote it.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void Collect<T>(SceneObject sceneObject, List<T> results, bool includeInactive) where T : class
     {
         if (sceneObject.IsDestroyed || (!includeInactive && !sceneObject.ActiveSelf))

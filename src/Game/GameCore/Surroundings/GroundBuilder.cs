@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Stage.Maths;
 
 namespace GameCore.Surroundings;
@@ -25,6 +26,7 @@ public static class GroundBuilder
 
     private static readonly float[] Steps = [0f, 0.5f, 1.5f, 3f, 5f, 8f, 12f, 18f, 27f, 40f, 60f, 90f, 125f, Extent];
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void BuildGround(ShapeMeshBuilder builder, PlayArea area, WorldThemeData theme, float seed)
     {
         float h = area.HalfSize;
@@ -59,6 +61,7 @@ public static class GroundBuilder
     }
 
     /// <summary>A half-round rim centred on the floor's four edges, its corners rounded.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void BuildRim(ShapeMeshBuilder builder, PlayArea area, ColorF color)
     {
         const int arcSteps = 5, cornerSteps = 4;

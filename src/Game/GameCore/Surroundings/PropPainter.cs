@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Stage.Maths;
 
 namespace GameCore.Surroundings;
@@ -27,6 +28,7 @@ public static class PropPainter
     /// <param name="size">Scale; 1 is a tree about 2.3 units tall.</param>
     /// <param name="tint">A small per-prop brightness change, about 1.</param>
     /// <param name="ground">The ground's colour there, for the shadow's rim.</param>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Add(ShapeMeshBuilder builder, PropKindData kind, Vec3 foot, float size, float tint, ColorF ground)
     {
         ColorF main = Tinted(kind.Color, tint), second = Tinted(kind.SecondColor, tint);
@@ -71,6 +73,7 @@ public static class PropPainter
     }
 
     /// <summary>A soft flat cloud of a few white blobs, <paramref name="size"/> about its length.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void AddCloud(ShapeMeshBuilder builder, Vec3 center, float size, ColorF color, Vec3 towardsLight)
     {
         builder.AddEllipsoid(center, new Vec3(0.5f, 0.22f, 0.3f) * size, color, shadeNormal: towardsLight);
@@ -79,6 +82,7 @@ public static class PropPainter
         builder.AddEllipsoid(center + new Vec3(0.05f, 0.12f, 0f) * size, new Vec3(0.28f, 0.17f, 0.22f) * size, color, shadeNormal: towardsLight);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddPalm(ShapeMeshBuilder builder, Vec3 foot, float size, ColorF leaves, ColorF trunk)
     {
         // A trunk of stacked, slightly leaning drums, and long flat leaves drooping from its top.
@@ -99,6 +103,7 @@ public static class PropPainter
         builder.AddEllipsoid(point, new Vec3(0.2f, 0.14f, 0.2f) * size, trunk, rings: 4);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static void AddFlower(ShapeMeshBuilder builder, Vec3 foot, float size, ColorF head, ColorF stem)
     {
         builder.AddCylinder(foot, 0.025f * size, 0.42f * size, stem);

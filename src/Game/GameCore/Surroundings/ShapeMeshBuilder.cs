@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Stage.Maths;
 using Stage.Rendering;
 
@@ -9,6 +10,11 @@ namespace GameCore.Surroundings;
 /// Rings of vertices close on themselves and poles are single vertices (nothing is textured, so no seam needs
 /// its own copies): a software renderer shades every vertex of every prop each frame.
 /// </summary>
+/// <remarks>
+/// The building methods are compiled fully optimised on first use (as are the painters that call them): they
+/// run only while a level loads, too seldom for the tiered compiler ever to promote them, and a whole world's
+/// vertices go through them in that one frame.
+/// </remarks>
 public readonly struct ShapeMeshBuilder
 {
     private const int Segments = 8;
@@ -36,6 +42,7 @@ public readonly struct ShapeMeshBuilder
     /// An ellipsoid round <paramref name="center"/> with the half-axes <paramref name="radii"/>. With a
     /// <paramref name="shadeNormal"/> every vertex takes that normal for its shading (a cloud lit evenly all over).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddEllipsoid(Vec3 center, Vec3 radii, ColorF color, int rings = 5, Vec3? shadeNormal = null)
     {
         int first = _mesh.Vertices.Count;
@@ -65,6 +72,7 @@ public readonly struct ShapeMeshBuilder
     }
 
     /// <summary>A cone standing on <paramref name="baseCenter"/>, closed underneath.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddCone(Vec3 baseCenter, float radius, float height, ColorF color)
     {
         float slope = radius / height;
@@ -85,6 +93,7 @@ public readonly struct ShapeMeshBuilder
     }
 
     /// <summary>An upright cylinder standing on <paramref name="baseCenter"/>, capped at the top.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddCylinder(Vec3 baseCenter, float radius, float height, ColorF color)
     {
         int first = _mesh.Vertices.Count;
@@ -106,6 +115,7 @@ public readonly struct ShapeMeshBuilder
     /// <paramref name="rimColor"/> at its edge: with the rim in the ground's colour it reads as a soft shadow
     /// without any blending.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddGroundDisc(Vec3 center, float radius, ColorF centerColor, ColorF rimColor)
     {
         int middle = AddVertex(center, Vec3.Up, centerColor);
@@ -115,6 +125,7 @@ public readonly struct ShapeMeshBuilder
     }
 
     /// <summary>A quad from four corners (any order round its edge), facing along <paramref name="normal"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddQuad(Vec3 a, Vec3 b, Vec3 c, Vec3 d, Vec3 normal, ColorF colorA, ColorF colorB, ColorF colorC, ColorF colorD)
     {
         int first = AddVertex(a, normal, colorA);
@@ -126,6 +137,7 @@ public readonly struct ShapeMeshBuilder
     }
 
     /// <summary>Adds a vertex and returns its index.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public int AddVertex(Vec3 position, Vec3 normal, ColorF color)
     {
         _mesh.Vertices.Add(position - _origin);
@@ -136,6 +148,7 @@ public readonly struct ShapeMeshBuilder
     }
 
     /// <summary>Adds a triangle, turned round if need be so that its front faces along its first vertex's normal.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void AddTriangle(int a, int b, int c)
     {
         List<Vec3> v = _mesh.Vertices;
@@ -158,6 +171,7 @@ public readonly struct ShapeMeshBuilder
     }
 
     /// <summary>Joins closed rings of <see cref="Segments"/> vertices, <paramref name="bands"/> bands of them.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddBands(int first, int bands)
     {
         for (int band = 0; band < bands; band++)
@@ -174,12 +188,14 @@ public readonly struct ShapeMeshBuilder
     }
 
     /// <summary>Joins <paramref name="center"/> to a closed ring of <see cref="Segments"/> vertices.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddFan(int center, int ring)
     {
         for (int segment = 0; segment < Segments; segment++)
             AddTriangle(center, ring + segment, ring + (segment + 1) % Segments);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddDisc(Vec3 center, float radius, Vec3 normal, ColorF color)
     {
         int middle = AddVertex(center, normal, color);
