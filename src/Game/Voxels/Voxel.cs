@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Stage.Maths;
 
 namespace Voxels;
@@ -27,6 +28,7 @@ public sealed class Voxel
     public Voxel(int x, int y, float size) => Reset(x, y, size);
 
     /// <summary>Makes the voxel as new at grid coordinates (x, y): empty, no crossings, zero normals.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public void Reset(int x, int y, float size)
     {
         state = 0;
