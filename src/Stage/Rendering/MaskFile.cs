@@ -54,7 +54,11 @@ public static class MaskFile
 
     /// <summary>Decodes a whole mask file: its size and its pixels, rows bottom to top.</summary>
     /// <exception cref="InvalidDataException">The file is damaged, cut short or runs on; the message says how.</exception>
-    public static (int Width, int Height, byte[] Pixels) Decode(byte[] file)
+    public static (int Width, int Height, byte[] Pixels) Decode(byte[] file) => Decode(file, length => new byte[length]);
+
+    /// <summary>Decodes a whole mask file into an array <paramref name="buffer"/> gives for the pixel count, which it fills completely.</summary>
+    /// <exception cref="InvalidDataException">The file is damaged, cut short or runs on; the message says how.</exception>
+    public static (int Width, int Height, byte[] Pixels) Decode(byte[] file, Func<int, byte[]> buffer)
     {
         (int width, int height, int compressed) = ReadHeader(file);
         if (file.Length != HeaderSize + compressed)
@@ -64,7 +68,9 @@ public static class MaskFile
                 : $"{file.Length - HeaderSize - compressed} bytes run on past the compressed pixels");
         }
 
-        var pixels = new byte[width * height];
+        byte[] pixels = buffer(width * height);
+        if (pixels.Length != width * height)
+            throw new ArgumentException($"A {width} x {height} mask needs {width * height} bytes, not {pixels.Length}.", nameof(buffer));
         Inflate(file, pixels);
         return (width, height, pixels);
     }

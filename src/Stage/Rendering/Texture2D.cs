@@ -16,6 +16,7 @@ namespace Stage.Rendering;
 public class Texture2D : Texture
 {
     private byte[]? _pixels;
+    private bool _pixelsPooled;
     private PixelRect _changed;
 
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.Rgba32, string name = "Texture")
@@ -85,13 +86,16 @@ public class Texture2D : Texture
     /// four-channel texture.
     /// </summary>
     /// <exception cref="InvalidDataException">The file is not an image this decoder reads; the message names the file.</exception>
-    public static Texture2D Load(string path)
+    public static Texture2D Load(string path) => Load(path, pooled: false);
+
+    /// <param name="pooled">Whether a mask file's pixels go into an array of <see cref="PixelBufferPool"/>, for a texture that hands it back when unloaded.</param>
+    private static Texture2D Load(string path, bool pooled)
     {
         byte[] bytes = File.ReadAllBytes(path);
         try
         {
             return IsMaskFile(path, bytes)
-                ? FromMaskFile(bytes, Path.GetFileNameWithoutExtension(path))
+                ? FromMaskFile(bytes, Path.GetFileNameWithoutExtension(path), pooled)
                 : FromEncoded(bytes, Path.GetFileNameWithoutExtension(path));
         }
         catch (Exception ex) when (ex is not IOException)
@@ -135,8 +139,12 @@ public class Texture2D : Texture
     /// </summary>
     public void Unload()
     {
-        if (FilePath is not null)
-            _pixels = null;
+        if (FilePath is null || _pixels is null)
+            return;
+        if (_pixelsPooled)
+            PixelBufferPool.Return(_pixels);
+        _pixels = null;
+        _pixelsPooled = false;
     }
 
     /// <summary>The size of a mask file from its header, or null (the stream rewound) when the file is another kind of image.</summary>
@@ -156,10 +164,10 @@ public class Texture2D : Texture
     private static bool IsMaskFile(string path, ReadOnlySpan<byte> start) =>
         MaskFile.HasSignature(start) || path.EndsWith(MaskFile.Extension, StringComparison.OrdinalIgnoreCase);
 
-    private static Texture2D FromMaskFile(byte[] file, string name)
+    private static Texture2D FromMaskFile(byte[] file, string name, bool pooled)
     {
-        (int width, int height, byte[] pixels) = MaskFile.Decode(file);
-        return new Texture2D(width, height, pixels, name);
+        (int width, int height, byte[] pixels) = pooled ? MaskFile.Decode(file, PixelBufferPool.Rent) : MaskFile.Decode(file);
+        return new Texture2D(width, height, pixels, name) { _pixelsPooled = pooled };
     }
 
     /// <exception cref="InvalidDataException">The bytes are not an image this decoder reads.</exception>
@@ -242,9 +250,10 @@ public class Texture2D : Texture
     {
         if (FilePath is null)
             throw new InvalidOperationException($"{Name} has no pixels and no file to read them from.");
-        Texture2D decoded = Load(FilePath);
+        Texture2D decoded = Load(FilePath, pooled: true);
         if (decoded.Width != Width || decoded.Height != Height || decoded.Format != Format)
             throw new InvalidDataException($"{FilePath}: the image is now {decoded.Width} x {decoded.Height} {decoded.Format}, not the {Width} x {Height} {Format} it was when loaded.");
+        _pixelsPooled = decoded._pixelsPooled;
         return decoded._pixels!;
     }
 

@@ -26,6 +26,22 @@ public sealed class MaskFileTests : IDisposable
     }
 
     [Fact]
+    public void An_unloaded_masks_memory_serves_the_next_mask_which_reads_its_own_pixels()
+    {
+        byte[] first = Pixels(), second = [.. first.Select(b => (byte)(255 - b))];
+        Texture2D a = Texture2D.FromFile(Write("a.mask", MaskFile.Encode(first, Width, Height)));
+        Texture2D b = Texture2D.FromFile(Write("b.mask", MaskFile.Encode(second, Width, Height)));
+
+        Assert.Equal(first, a.Pixels.ToArray());
+        a.Unload();
+        Assert.Equal(second, b.Pixels.ToArray());
+        Assert.Equal(first, a.Pixels.ToArray());
+        b.Unload();
+        a.Unload();
+        Assert.Equal(first, a.Pixels.ToArray());
+    }
+
+    [Fact]
     public void The_signature_decides_the_format_whatever_the_extension()
     {
         byte[] pixels = Pixels();
