@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Stage.Content;
@@ -28,8 +27,6 @@ internal static class ContentJson
     }
 
     /// <summary>The properties of an object, in order; a key given twice is an error.</summary>
-    // Called for every object and component of every template built: compiled optimised from the start (see ObjectTreeBuilder).
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static List<JsonProperty> Properties(JsonElement element, ContentLocation at)
     {
         var properties = new List<JsonProperty>();
@@ -45,7 +42,6 @@ internal static class ContentJson
     }
 
     /// <summary>Checks that an object has only the given keys.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void ExpectKeys(JsonElement element, ContentLocation at, params string[] keys)
     {
         foreach (JsonProperty property in Properties(element, at))
@@ -55,7 +51,6 @@ internal static class ContentJson
         }
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static JsonElement? Optional(JsonElement element, string key) =>
         element.TryGetProperty(key, out JsonElement value) ? value : null;
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Stage.Maths;
 using Stage.SceneGraph;
@@ -54,9 +53,6 @@ internal sealed class ObjectTreeBuilder
         return roots;
     }
 
-    // Building a template runs once per instance (a level: once per level), too seldom for the tiered
-    // compiler ever to promote these; they are compiled optimised from the start.
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private SceneObject BuildObject(JsonElement node, SceneObject? parent, string defaultName)
     {
         string parentPath = parent is null ? "" : parent.Path + "/";
@@ -80,7 +76,6 @@ internal sealed class ObjectTreeBuilder
     }
 
     /// <summary>A new object, or a fresh instance of the prefab the node names (renamed if the node gives a name).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private SceneObject CreateObject(JsonElement node, string defaultName, ContentLocation at)
     {
         string? name = ContentJson.Optional(node, "name")?.ValueKind == JsonValueKind.String ? node.GetProperty("name").GetString() : null;
@@ -126,7 +121,6 @@ internal sealed class ObjectTreeBuilder
             Guard(() => apply((T)reader.Read(json, typeof(T), at.AtField(key))!));
     }
 
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void AddComponent(SceneObject sceneObject, JsonElement node, ContentLocation at)
     {
         if (node.ValueKind != JsonValueKind.Object)

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Stage.Maths;
 using Stage.Rendering;
@@ -50,7 +49,6 @@ internal sealed partial class ValueReader
     /// Where a document's objects refer to each other, the rules wait here until every object is filled (the
     /// caller runs them); otherwise they run at once.
     /// </param>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Fill(object target, JsonElement json, ContentLocation at, string? skip = null, List<string>? errors = null,
         List<Action>? deferredChecks = null)
     {

@@ -18,17 +18,18 @@ public static class CodeWarmUp
     public static Thread Start(params Assembly[] assemblies) => Start([], assemblies);
 
     /// <summary>
-    /// Starts running <paramref name="rehearsals"/> (throw-away scenes that exercise code, generic code
-    /// included, which no ahead-of-time compile reaches) and then compiling <paramref name="assemblies"/>;
-    /// returns at once. A rehearsal must touch nothing the game uses: it runs beside the game's first frames.
+    /// Starts compiling the methods of <paramref name="assemblies"/> marked to be optimised from the start, then
+    /// running <paramref name="rehearsals"/> (throw-away scenes that exercise code, generic code included, which
+    /// no ahead-of-time compile reaches), then compiling the rest of <paramref name="assemblies"/>; returns at once. A rehearsal must touch nothing the game uses: it runs beside the game's first frames.
     /// </summary>
     public static Thread Start(IReadOnlyList<Action> rehearsals, params Assembly[] assemblies)
     {
         var thread = new Thread(() =>
         {
+            CompileQuietly(() => CompileAggressivelyOptimised(assemblies));
             foreach (Action rehearsal in rehearsals)
                 RehearseQuietly(rehearsal);
-            CompileQuietly(assemblies);
+            CompileQuietly(() => Compile(assemblies));
         })
         {
             IsBackground = true,
@@ -52,11 +53,11 @@ public static class CodeWarmUp
         }
     }
 
-    private static void CompileQuietly(Assembly[] assemblies)
+    private static void CompileQuietly(Func<int> compile)
     {
         try
         {
-            Compile(assemblies);
+            compile();
         }
         catch (Exception ex)
         {
@@ -68,6 +69,34 @@ public static class CodeWarmUp
     public static int Compile(IEnumerable<Assembly> assemblies)
     {
         int compiled = 0;
+        foreach (MethodBase method in Methods(assemblies))
+        {
+            if (TryCompile(method))
+                compiled++;
+        }
+
+        return compiled;
+    }
+
+    /// <summary>
+    /// Compiles only the methods marked <see cref="MethodImplOptions.AggressiveOptimization"/>; the number compiled.
+    /// They skip the quick first tier (and ahead-of-time code), so whichever thread calls one first pays the
+    /// optimising compiler: the warm-up takes them before anything else, ahead of the first level that runs them.
+    /// </summary>
+    public static int CompileAggressivelyOptimised(IEnumerable<Assembly> assemblies)
+    {
+        int compiled = 0;
+        foreach (MethodBase method in Methods(assemblies))
+        {
+            if ((method.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0 && TryCompile(method))
+                compiled++;
+        }
+
+        return compiled;
+    }
+
+    private static IEnumerable<MethodBase> Methods(IEnumerable<Assembly> assemblies)
+    {
         foreach (Assembly assembly in assemblies)
         {
             foreach (Type type in LoadableTypes(assembly))
@@ -75,14 +104,9 @@ public static class CodeWarmUp
                 if (type.ContainsGenericParameters)
                     continue;
                 foreach (MethodBase method in type.GetMethods(AllDeclared).Cast<MethodBase>().Concat(type.GetConstructors(AllDeclared)))
-                {
-                    if (TryCompile(method))
-                        compiled++;
-                }
+                    yield return method;
             }
         }
-
-        return compiled;
     }
 
     private static bool TryCompile(MethodBase method)
