@@ -67,12 +67,19 @@ public sealed class VoxelMapsManager : Behaviour
         InitializeMap();
     }
 
-    /// <summary>Builds every map (all empty), then announces <see cref="Hub.VoxelMapInitialized"/>.</summary>
+    /// <summary>
+    /// Builds every map (all empty), then announces <see cref="Hub.VoxelMapInitialized"/>, on which the level
+    /// lays its sand. The laid sand is triangulated at once and the chunks' spare mesh lists are made then,
+    /// while the level loads, so that the meshes growing in play find them ready.
+    /// </summary>
     public void InitializeMap()
     {
         foreach (VoxelMap map in _voxelMapsList)
             map.Initialize();
         Hub.VoxelMapInitialized.OnNext();
+        foreach (VoxelMap map in _voxelMapsList)
+            map.RefreshChangedChunks();
+        ChunkMeshPool.Current.TopUp();
     }
 
     /// <summary>Destroys every map's chunks (at the end of the frame).</summary>
