@@ -39,7 +39,8 @@ public sealed class VoxelMapsManager : Behaviour
     {
         Hub.Cleanup.Subscribe(ClearChucks).AddTo(this);
         Instance = this;
-        _clearVoxelsDataList = new List<ClearVoxelsData>(_voxelMapsList.Count * 4);
+        // Several brush points' reports accumulate in it before the caller empties it.
+        _clearVoxelsDataList = new List<ClearVoxelsData>(_voxelMapsList.Count * 16);
         _halfMapSize = _mapSize * 0.5f;
         int missing = _voxelMapsList.IndexOf(null!);
         if (missing >= 0)
