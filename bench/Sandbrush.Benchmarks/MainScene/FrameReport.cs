@@ -7,7 +7,7 @@ namespace Sandbrush.Benchmarks.MainScene;
 
 /// <summary>
 /// Plays the main-scene script frame by frame and measures what a benchmark's averages hide: each frame's
-/// time, the bytes it allocated and the chunks it rebuilt, per phase; the median and the 99th percentile
+/// time, the bytes it allocated (and how many frames allocated at all) and the chunks it rebuilt, per phase; the median and the 99th percentile
 /// after the first second of a phase; the warm loads of the next levels; and the cold start, from process
 /// start to the first frame of level 1. <c>--frame-report N</c> runs N fresh processes and prints the
 /// medians over them; every process is cold once.
@@ -100,6 +100,8 @@ internal static class FrameReport
             times.Add(ms);
             bytes += allocated;
             result.MaxFrameBytes = Math.Max(result.MaxFrameBytes, allocated);
+            if (allocated > 0)
+                result.AllocatingFrames++;
             steps += (long)Math.Round((time.PhysicsTime - physicsBefore) / time.FixedDeltaTime);
             rebuilds += run.ChunkRebuilds - rebuildsBefore;
             if (run.IsSpraying)
@@ -119,14 +121,15 @@ internal static class FrameReport
     {
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         Console.WriteLine($"Main scene, headless, 60 frames per second; medians over {runs.Count} processes (frames after a phase's first second).");
-        Console.WriteLine("| phase | frame median ms | frame p99 ms | bytes per frame (max) | chunk rebuilds per step | frames spraying |");
-        Console.WriteLine("|---|---|---|---|---|---|");
+        Console.WriteLine("| phase | frame median ms | frame p99 ms | bytes per frame (max) | frames that allocated | chunk rebuilds per step | frames spraying |");
+        Console.WriteLine("|---|---|---|---|---|---|---|");
         for (int p = 0; p < runs[0].Phases.Count; p++)
         {
             List<PhaseFigures> phase = runs.Select(r => r.Phases[p]).ToList();
             Console.WriteLine(
                 $"| {phase[0].Phase} | {Median(phase.Select(f => f.MedianMs)):0.000} | {Median(phase.Select(f => f.P99Ms)):0.000} | " +
-                $"{Median(phase.Select(f => f.BytesPerFrame)):0.0} ({phase.Max(f => f.MaxFrameBytes)}) | {Median(phase.Select(f => f.RebuildsPerStep)):0.00} | " +
+                $"{Median(phase.Select(f => f.BytesPerFrame)):0.0} ({phase.Max(f => f.MaxFrameBytes)}) | {Median(phase.Select(f => (double)f.AllocatingFrames)):0} | " +
+                $"{Median(phase.Select(f => f.RebuildsPerStep)):0.00} | " +
                 $"{Median(phase.Select(f => (double)f.SprayingFrames)):0} |");
         }
 
@@ -160,6 +163,7 @@ internal static class FrameReport
         public double P99Ms;
         public double BytesPerFrame;
         public long MaxFrameBytes;
+        public int AllocatingFrames;
         public double RebuildsPerStep;
         public int SprayingFrames;
     }

@@ -26,7 +26,7 @@ public class VoxelMapBenchmarks
     {
         _bench = new SandMapBench(ChunkVoxels);
         VoxelGrid[] chunks = _bench.Map.chunks;
-        _busyChunk = chunks.OrderByDescending(c => c.renderers[1].surface.vertices.Count).First();
+        _busyChunk = chunks.OrderByDescending(c => c.renderers[1].surface.mesh.VertexCount).First();
     }
 
     [GlobalCleanup]

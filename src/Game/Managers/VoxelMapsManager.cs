@@ -39,7 +39,8 @@ public sealed class VoxelMapsManager : Behaviour
     {
         Hub.Cleanup.Subscribe(ClearChucks).AddTo(this);
         Instance = this;
-        _clearVoxelsDataList = new List<ClearVoxelsData>(_voxelMapsList.Count * 4);
+        // Several brush points' reports accumulate in it before the caller empties it.
+        _clearVoxelsDataList = new List<ClearVoxelsData>(_voxelMapsList.Count * 16);
         _halfMapSize = _mapSize * 0.5f;
         int missing = _voxelMapsList.IndexOf(null!);
         if (missing >= 0)
@@ -67,12 +68,19 @@ public sealed class VoxelMapsManager : Behaviour
         InitializeMap();
     }
 
-    /// <summary>Builds every map (all empty), then announces <see cref="Hub.VoxelMapInitialized"/>.</summary>
+    /// <summary>
+    /// Builds every map (all empty), then announces <see cref="Hub.VoxelMapInitialized"/>, on which the level
+    /// lays its sand. The laid sand is triangulated at once and the chunks' spare mesh lists are made then,
+    /// while the level loads, so that the meshes growing in play find them ready.
+    /// </summary>
     public void InitializeMap()
     {
         foreach (VoxelMap map in _voxelMapsList)
             map.Initialize();
         Hub.VoxelMapInitialized.OnNext();
+        foreach (VoxelMap map in _voxelMapsList)
+            map.RefreshChangedChunks();
+        ChunkMeshPool.Current.TopUp();
     }
 
     /// <summary>Destroys every map's chunks (at the end of the frame).</summary>

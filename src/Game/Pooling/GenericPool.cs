@@ -64,11 +64,15 @@ public class GenericPool
         _inUse.Add(element);
     }
 
-    /// <summary>A newly made element joins the pool available (pre-creation).</summary>
+    /// <summary>
+    /// A newly made element joins the pool available (pre-creation). The in-use set makes room for it too,
+    /// so that handing out the pre-created elements in play adds no storage.
+    /// </summary>
     public void AddAvailable(IGenericPoolElement element)
     {
         Adopt(element);
         ReturnToPool(element);
+        _inUse.EnsureCapacity(_inUse.Count + _available.Count);
     }
 
     /// <summary>

@@ -3,14 +3,24 @@ namespace UpdateSys;
 /// <summary>
 /// A set of updatables by identity, walked in the order of its places: an added entry takes the place most
 /// recently vacated by a removal, else a new place at the end; once the set is empty all places are free
-/// again. Membership, adding and removing take constant time; once the set has grown to its working size,
-/// none of its operations allocate.
+/// again. Membership, adding and removing take constant time; none of its operations allocate until the set
+/// holds more than it was made for (<see cref="InitialCapacity"/> unless told), and then only while it grows.
 /// </summary>
 internal sealed class UpdatableSet<T> where T : class
 {
-    private readonly List<T?> _places = [];
-    private readonly Stack<int> _vacatedPlaces = new();
-    private readonly Dictionary<T, int> _placeOf = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Room for every updatable of a busy level, so that starting one in play never grows a set.</summary>
+    public const int InitialCapacity = 256;
+
+    private readonly List<T?> _places;
+    private readonly Stack<int> _vacatedPlaces;
+    private readonly Dictionary<T, int> _placeOf;
+
+    public UpdatableSet(int capacity = InitialCapacity)
+    {
+        _places = new List<T?>(capacity);
+        _vacatedPlaces = new Stack<int>(capacity);
+        _placeOf = new Dictionary<T, int>(capacity, ReferenceEqualityComparer.Instance);
+    }
 
     public int Count => _placeOf.Count;
 

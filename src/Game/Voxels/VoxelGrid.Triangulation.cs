@@ -10,14 +10,16 @@ public sealed partial class VoxelGrid
     {
         TriangulationCount++;
         _touched = true;
+        ChunkMeshPool pool = ChunkMeshPool.Current;
+        int cells = (resolution + 1) * (resolution + 1);
         for (int m = 1; m < renderers.Length; m++)
-            renderers[m].Clear();
+            renderers[m].Begin(pool, m, cells);
         FillFirstRowCache();
         TriangulateCellRows();
         if (yNeighbor is not null)
             TriangulateGapRow();
         for (int m = 1; m < renderers.Length; m++)
-            renderers[m].Apply();
+            renderers[m].Apply(pool);
         voxelMap?.ChunkMeshesChanged();
     }
 

@@ -374,7 +374,10 @@ public sealed partial class VoxelGrid : Component, IAuthoredCheck
         }
     }
 
-    protected override void OnAfterUpdates()
+    protected override void OnAfterUpdates() => RefreshIfNeeded();
+
+    /// <summary>Re-triangulates the chunk if an edit marked it since the last triangulation.</summary>
+    public void RefreshIfNeeded()
     {
         if (!_needToRefresh)
             return;

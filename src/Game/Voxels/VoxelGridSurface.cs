@@ -9,8 +9,9 @@ namespace Voxels;
 /// Builds the flat top of one material's sand in one chunk. The chunk's row sweep caches every corner and
 /// crossing once as a vertex (row caches "Min" = lower row, "Max" = upper row), and the cell emitters join
 /// cached indices into polygons listed clockwise as seen from chunk +z, stored as triangle fans from the
-/// first index; their faces point along chunk −z, which the map turns upwards. Lists keep their capacity,
-/// so a rebuild allocates nothing once they have grown.
+/// first index; their faces point along chunk −z, which the map turns upwards. A triangulation builds into
+/// the thread's scratch lists and copies the result into the mesh (see <see cref="ChunkMeshPool"/>), so a
+/// rebuild allocates nothing.
 /// </summary>
 public sealed partial class VoxelGridSurface : Component, IAuthoredCheck
 {
@@ -22,8 +23,7 @@ public sealed partial class VoxelGridSurface : Component, IAuthoredCheck
     [Authored] private Transform? _transform = null;
 
     public Mesh mesh = null!;
-    // The mesh's own lists: the emitters build straight into the mesh, so nothing is copied and each list
-    // grows only once, to the largest geometry the chunk has held.
+    // What the emitters build into: the thread's scratch lists during a triangulation.
     public List<Vec3> vertices = [];
     public List<int> triangles = [];
     internal int[] cornersMin = [];
@@ -53,8 +53,6 @@ public sealed partial class VoxelGridSurface : Component, IAuthoredCheck
         renderer.Material = material;
         mesh = new Mesh(MeshName);
         filter.Mesh = mesh;
-        vertices = mesh.Vertices;
-        triangles = mesh.Triangles;
         cornersMin = new int[resolution + 1];
         cornersMax = new int[resolution + 1];
         xEdgesMin = new int[resolution];
@@ -64,20 +62,29 @@ public sealed partial class VoxelGridSurface : Component, IAuthoredCheck
 
     public void Clear() => mesh.Clear();
 
+    /// <summary>Starts a triangulation: the emitters build into <paramref name="scratch"/>, emptied.</summary>
+    internal void Begin(ChunkSurfaceScratch scratch)
+    {
+        vertices = scratch.Vertices;
+        triangles = scratch.Triangles;
+        vertices.Clear();
+        triangles.Clear();
+    }
+
     /// <summary>
-    /// Completes the built mesh with texture coordinates and normals. Texture coordinates come from the
+    /// Copies the built geometry into the mesh and completes it with texture coordinates and normals. Texture coordinates come from the
     /// vertices' world x and z, so one texture spans the whole map floor, centred on the world origin, across
     /// all chunks. The surface is flat, so every vertex has the plane's normal; summing face normals per vertex
     /// would give the same at several times the cost.
     /// </summary>
-    public void Apply()
+    internal void Apply(ChunkMeshPool pool)
     {
+        pool.CopyVertices(mesh, vertices);
+        pool.CopyTriangles(mesh, triangles);
         Vec3 origin = _transform!.Position;
         float h = halfMapSize;
-        List<Vec2> uv = mesh.Uvs;
-        List<Vec3> normals = mesh.Normals;
-        uv.Clear();
-        normals.Clear();
+        List<Vec2> uv = pool.EmptyUvs(mesh, vertices.Count);
+        List<Vec3> normals = pool.EmptyNormals(mesh, vertices.Count);
         foreach (Vec3 v in vertices)
         {
             uv.Add(new Vec2(MathUtil.InverseLerp(-h, h, origin.X + v.X), MathUtil.InverseLerp(-h, h, origin.Z + v.Y)));

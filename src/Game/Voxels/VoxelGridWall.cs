@@ -23,7 +23,7 @@ public sealed partial class VoxelGridWall : Component, IAuthoredCheck
     [Authored] public float top;
 
     public Mesh mesh = null!;
-    // The mesh's own lists, built into directly (see the surface).
+    // What the emitters build into: the thread's scratch lists during a triangulation (see the surface).
     public List<Vec3> vertices = [];
     public List<Vec3> normals = [];
     public List<int> triangles = [];
@@ -43,18 +43,30 @@ public sealed partial class VoxelGridWall : Component, IAuthoredCheck
         renderer.Material = material;
         mesh = new Mesh(MeshName);
         filter.Mesh = mesh;
-        vertices = mesh.Vertices;
-        normals = mesh.Normals;
-        triangles = mesh.Triangles;
         xEdgesMin = new int[resolution];
         xEdgesMax = new int[resolution];
     }
 
     public void Clear() => mesh.Clear();
 
-    public void Apply()
+    /// <summary>Starts a triangulation: the emitters build into <paramref name="scratch"/>, emptied.</summary>
+    internal void Begin(ChunkWallScratch scratch)
     {
-        CalculateUV();
+        vertices = scratch.Vertices;
+        normals = scratch.Normals;
+        triangles = scratch.Triangles;
+        vertices.Clear();
+        normals.Clear();
+        triangles.Clear();
+    }
+
+    /// <summary>Copies the built geometry into the mesh and gives it texture coordinates.</summary>
+    internal void Apply(ChunkMeshPool pool)
+    {
+        pool.CopyVertices(mesh, vertices);
+        pool.CopyNormals(mesh, normals);
+        pool.CopyTriangles(mesh, triangles);
+        CalculateUV(pool.EmptyUvs(mesh, vertices.Count));
         mesh.MarkChanged();
     }
 
@@ -62,10 +74,8 @@ public sealed partial class VoxelGridWall : Component, IAuthoredCheck
     /// u spreads the pairs evenly over 0..1 in the order they were added, v runs from 0 at the bottom to 1 at
     /// the top. A wall of a single pair gets u = 0 (there is no span to spread it over).
     /// </summary>
-    private void CalculateUV()
+    private void CalculateUV(List<Vec2> uv)
     {
-        List<Vec2> uv = mesh.Uvs;
-        uv.Clear();
         int n = vertices.Count;
         float q = n / 2 - 1;
         for (int index = 0; index < n; index++)

@@ -193,6 +193,13 @@ public sealed class VoxelMap : Component, IAuthoredCheck
         }
     }
 
+    /// <summary>Re-triangulates now every chunk an edit has marked, instead of after the frame's updates.</summary>
+    public void RefreshChangedChunks()
+    {
+        foreach (VoxelGrid chunk in chunks)
+            chunk.RefreshIfNeeded();
+    }
+
     /// <summary>
     /// Empties every chunk (voxels and meshes) and keeps them for the next build; edits change nothing until
     /// then. The chunk objects stay active: switching hundreds of objects off and on again costs more than

@@ -27,11 +27,19 @@ public readonly struct VoxelRenderer
             Wall.Clear();
     }
 
-    public void Apply()
+    /// <summary>Starts a triangulation of material <paramref name="material"/> in a chunk of <paramref name="cells"/> cells.</summary>
+    internal void Begin(ChunkMeshPool pool, int material, int cells)
     {
-        surface.Apply();
+        surface.Begin(pool.Surface(material, cells));
         if (!_wallDisabled)
-            Wall.Apply();
+            Wall.Begin(pool.Wall(material, cells));
+    }
+
+    internal void Apply(ChunkMeshPool pool)
+    {
+        surface.Apply(pool);
+        if (!_wallDisabled)
+            Wall.Apply(pool);
     }
 
     public void PrepareCacheForNextCell()

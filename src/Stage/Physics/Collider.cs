@@ -53,6 +53,7 @@ public abstract class Collider : Behaviour
     /// <summary>Registration number in the world; orders trigger pairs so that their calls come in a fixed order.</summary>
     internal int Id { get; set; }
 
+    /// <summary>The shapes in use, or kept (detached) while the collider is disabled, to be used again when it is enabled.</summary>
     internal List<RigidBodyShape> Shapes { get; } = [];
 
     /// <summary>The physics body that holds <see cref="Shapes"/>: the rigid body's, or a static one of its own.</summary>
@@ -82,8 +83,14 @@ public abstract class Collider : Behaviour
     /// <summary>The texture coordinate at a world-space hit point on <paramref name="shape"/>; zero unless the collider is a mesh.</summary>
     internal virtual Vec2 TextureCoordAt(RigidBodyShape shape, Vec3 worldPoint) => Vec2.Zero;
 
-    /// <summary>Rebuilds the shapes after a change of size, centre, trigger flag or geometry.</summary>
-    protected void GeometryChanged() => World?.RebuildCollider(this);
+    /// <summary>Rebuilds the shapes after a change of size, centre, trigger flag or geometry; a disabled collider drops the shapes it kept.</summary>
+    protected void GeometryChanged()
+    {
+        if (World is { } world)
+            world.RebuildCollider(this);
+        else
+            Shapes.Clear();
+    }
 
     protected static float NonNegative(float value, string name) =>
         value >= 0f ? value : throw new ArgumentOutOfRangeException(name, value, $"{name} cannot be negative.");

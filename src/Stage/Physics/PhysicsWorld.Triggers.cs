@@ -6,11 +6,14 @@ namespace Stage.Physics;
 // Trigger volumes: overlaps found after each step and compared with the step before.
 public sealed partial class PhysicsWorld
 {
-    private readonly List<IDynamicTreeProxy> _candidates = [];
-    private List<TriggerPair> _overlaps = [];
-    private List<TriggerPair> _previousOverlaps = [];
-    private readonly List<TriggerPair> _exits = [];
-    private readonly List<TriggerPair> _enters = [];
+    // Room for a busy scene's overlaps from the start, so that a pair appearing in play adds no storage.
+    private const int OverlapCapacity = 64;
+
+    private readonly List<IDynamicTreeProxy> _candidates = new(4 * OverlapCapacity);
+    private List<TriggerPair> _overlaps = new(OverlapCapacity);
+    private List<TriggerPair> _previousOverlaps = new(OverlapCapacity);
+    private readonly List<TriggerPair> _exits = new(OverlapCapacity);
+    private readonly List<TriggerPair> _enters = new(OverlapCapacity);
     private int _triggerStamp;
 
     /// <summary>Finds the trigger overlaps of this step and calls exits (first) and enters for what changed.</summary>

@@ -26,6 +26,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Rigidbody> _writeOrder = [];
     private readonly List<int> _writeDepths = [];
     private readonly List<Collider> _rebindScratch = [];
+    // Bodies of disabled colliders and rigid bodies, left in the world without shapes (static, so the
+    // simulation skips them) and handed to the next one enabled: pooled objects going in and out of play
+    // then make no new bodies.
+    private readonly Stack<RigidBody> _spareBodies = new(64);
     private int _nextColliderId = 1;
     private bool _shutDown;
 
@@ -106,14 +110,14 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     internal void RemoveCollider(Collider collider)
     {
-        Unbind(collider);
+        Unbind(collider, keepShapes: true);
         _colliders.Remove(collider);
         collider.World = null;
     }
 
     internal void RebuildCollider(Collider collider)
     {
-        Unbind(collider);
+        Unbind(collider, keepShapes: false);
         Bind(collider);
     }
 
@@ -138,9 +142,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         _rebindScratch.Clear();
         _rebindScratch.AddRange(rigidbody.AttachedColliders);
         foreach (Collider collider in _rebindScratch)
-            Unbind(collider);
+            Unbind(collider, keepShapes: true);
         if (rigidbody.Body is { } body)
-            _world.Remove(body);
+            RetireBody(body);
         rigidbody.Body = null;
         rigidbody.World = null;
         _bodies.Remove(rigidbody);
@@ -170,9 +174,13 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (rigidbody.Body is not { } body)
             return;
+        // The attached colliders' own lists hold the body's shapes; walking them boxes no enumerator.
         bool hasVolume = false;
-        foreach (RigidBodyShape shape in body.Shapes)
-            hasVolume |= shape is not TriangleShape;
+        foreach (Collider collider in rigidbody.AttachedColliders)
+        {
+            foreach (RigidBodyShape shape in collider.Shapes)
+                hasVolume |= shape is not TriangleShape;
+        }
         if (hasVolume)
         {
             body.SetMassInertia(rigidbody.Mass);
@@ -189,7 +197,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Collider { AttachedRigidbody: null } collider && collider.World == this)
-                RebuildCollider(collider);
+            {
+                // Same shapes, new body.
+                Unbind(collider, keepShapes: true);
+                Bind(collider);
+            }
         }
     }
 
@@ -212,25 +224,36 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         collider.Body = body;
-        collider.BuiltScale = transform.LossyScale;
-        collider.BuildShapes(collider.BuiltScale, collider.Shapes);
-        if (collider.Shapes.Count > 0)
-            body.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+        List<RigidBodyShape> shapes = collider.Shapes;
+        // Shapes kept from before a disable are used again unless the object's scale or geometry changed since.
+        if (shapes.Count == 0 || collider.BuiltScale != transform.LossyScale || collider.IsGeometryOutdated)
+        {
+            shapes.Clear();
+            collider.BuiltScale = transform.LossyScale;
+            collider.BuildShapes(collider.BuiltScale, shapes);
+        }
+
+        // One by one: the list passed as a sequence would box its enumerator.
+        for (int i = 0; i < shapes.Count; i++)
+            body.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
         if (collider.AttachedRigidbody is { } attached)
             UpdateMass(attached);
     }
 
-    private void Unbind(Collider collider)
+    /// <summary>Takes the collider's shapes off its body; <paramref name="keepShapes"/> keeps them for the next <see cref="Bind"/>.</summary>
+    private void Unbind(Collider collider, bool keepShapes)
     {
-        if (collider.Body is { } body && !_shutDown)
+        if (collider.Body is { } body && !_shutDown && body.IsValid)
         {
+            List<RigidBodyShape> shapes = collider.Shapes;
+            for (int i = 0; i < shapes.Count; i++)
+                body.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
             if (collider.OwnsBody)
-                _world.Remove(body);
-            else if (collider.Shapes.Count > 0 && body.IsValid)
-                body.RemoveShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
+                RetireBody(body);
         }
 
-        collider.Shapes.Clear();
+        if (!keepShapes)
+            collider.Shapes.Clear();
         collider.Body = null;
         collider.OwnsBody = false;
         if (collider.AttachedRigidbody is { } rigidbody)
@@ -241,13 +264,44 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
     }
 
+    /// <summary>A body at the transform's pose: a spare one when there is one (see <see cref="RetireBody"/>), else a new one.</summary>
     private RigidBody CreateBody(MotionType motionType, Transform transform)
     {
-        RigidBody body = _world.CreateRigidBody();
+        RigidBody body;
+        if (_spareBodies.TryPop(out RigidBody? spare) && spare.IsValid)
+        {
+            body = spare;
+            body.AffectedByGravity = true;
+            body.AllowedMotion = MotionAxes.All;
+        }
+        else
+        {
+            body = _world.CreateRigidBody();
+        }
+
         body.Position = transform.Position.ToJitter();
         body.Orientation = transform.Rotation.ToJitter();
         body.MotionType = motionType;
         body.Damping = (0f, AngularDamping);
+        if (motionType != MotionType.Static)
+            body.SetActivationState(true);
         return body;
+    }
+
+    /// <summary>
+    /// Leaves a body whose shapes have all been taken off in the world as a spare: static and still, so the
+    /// simulation skips it, with nothing pointing back at its last owner.
+    /// </summary>
+    private void RetireBody(RigidBody body)
+    {
+        if (body.MotionType != MotionType.Static)
+        {
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            body.MotionType = MotionType.Static;
+        }
+
+        body.Tag = null;
+        _spareBodies.Push(body);
     }
 }

@@ -12,10 +12,10 @@ public sealed class Mesh
     public Mesh(string name = "Mesh") => Name = name;
 
     public string Name { get; set; }
-    public List<Vec3> Vertices { get; } = [];
-    public List<int> Triangles { get; } = [];
-    public List<Vec2> Uvs { get; } = [];
-    public List<Vec3> Normals { get; } = [];
+    public List<Vec3> Vertices { get; private set; } = [];
+    public List<int> Triangles { get; private set; } = [];
+    public List<Vec2> Uvs { get; private set; } = [];
+    public List<Vec3> Normals { get; private set; } = [];
     public List<ColorF> Colors { get; } = [];
 
     /// <summary>Raised by every change; the backend compares it with the version it last uploaded.</summary>
@@ -33,6 +33,41 @@ public sealed class Mesh
         Normals.Clear();
         Colors.Clear();
         MarkChanged();
+    }
+
+    /// <summary>
+    /// Puts <paramref name="storage"/> in place of the vertex list and hands back the list it replaces, for
+    /// owners that recycle list storage instead of letting a list grow. The mesh counts as changed.
+    /// </summary>
+    public List<Vec3> ExchangeVertices(List<Vec3> storage)
+    {
+        (List<Vec3> old, Vertices) = (Vertices, storage);
+        MarkChanged();
+        return old;
+    }
+
+    /// <summary>As <see cref="ExchangeVertices"/>, for the triangle indices.</summary>
+    public List<int> ExchangeTriangles(List<int> storage)
+    {
+        (List<int> old, Triangles) = (Triangles, storage);
+        MarkChanged();
+        return old;
+    }
+
+    /// <summary>As <see cref="ExchangeVertices"/>, for the texture coordinates.</summary>
+    public List<Vec2> ExchangeUvs(List<Vec2> storage)
+    {
+        (List<Vec2> old, Uvs) = (Uvs, storage);
+        MarkChanged();
+        return old;
+    }
+
+    /// <summary>As <see cref="ExchangeVertices"/>, for the normals.</summary>
+    public List<Vec3> ExchangeNormals(List<Vec3> storage)
+    {
+        (List<Vec3> old, Normals) = (Normals, storage);
+        MarkChanged();
+        return old;
     }
 
     /// <summary>Call after filling or editing the lists directly.</summary>

@@ -25,7 +25,7 @@ public sealed class MeshBuilderTests : IDisposable
         surface.Transform.Position = new Vec3(0.5f, 7f, -0.25f);
         // A vertex at chunk (x, y) is read at world (P.x + x, P.z + y).
         surface.CacheFirstCorner(new Voxel { position = new Vec2(worldX - 0.5f, worldZ + 0.25f) });
-        surface.Apply();
+        surface.Apply(ChunkMeshPool.Current);
         Assert.Equal(new Vec2(u, v), surface.mesh.Uvs[0]);
     }
 
@@ -40,7 +40,7 @@ public sealed class MeshBuilderTests : IDisposable
         wall.PrepareCacheForNextRow(); // the cached edges become S (a–b) and W (a–c) of cell 0
 
         wall.AddABAC(0, new Vec2(0.8f, 0.8f)); // S → bend → W
-        wall.Apply();
+        wall.Apply(ChunkMeshPool.Current);
 
         Mesh mesh = wall.mesh;
         Assert.Equal(8, mesh.VertexCount);
@@ -60,7 +60,7 @@ public sealed class MeshBuilderTests : IDisposable
         wall.Initialize(resolution: 4, new Material("Rim"));
         for (int i = 0; i < pairs; i++)
             wall.CacheXEdge(i, new Voxel { position = new Vec2(i + 0.5f, 0.5f), xEdge = i + 0.7f, xNormal = new Vec2(0, 1) });
-        wall.Apply();
+        wall.Apply(ChunkMeshPool.Current);
 
         Mesh mesh = wall.mesh;
         Assert.Equal((pairs * 2, pairs * 2, pairs * 2), (mesh.VertexCount, mesh.Normals.Count, mesh.Uvs.Count));

@@ -72,15 +72,13 @@ public sealed class VoxelGridTests : IDisposable
     public void Edits_count_only_changed_voxels_and_a_frame_of_edits_rebuilds_each_chunk_once()
     {
         VoxelGrid chunk = _world.CreateChunk(resolution: 8, size: 4f);
-        Mesh mesh = chunk.renderers[1].surface.mesh;
         _world.Step();
 
         chunk.Apply(Circle(1, 2f, 2f, 1.1f), out int first);
-        int before = mesh.Version;
+        int before = chunk.TriangulationCount;
         _world.Step();
-        int perRebuild = mesh.Version - before;
         Assert.True(first > 0);
-        Assert.True(perRebuild > 0);
+        Assert.Equal(before + 1, chunk.TriangulationCount);
 
         chunk.Apply(Circle(1, 2f, 2f, 1.1f), out int again);
         chunk.Apply(Circle(1, 2f, 2f, 0.5f), out int inside);
@@ -91,14 +89,14 @@ public sealed class VoxelGridTests : IDisposable
         chunk.Apply(Circle(1, 2f, 2f, 1.3f), out _);
         chunk.Apply(Circle(1, 2f, 2f, 1.4f), out _);
         Assert.True(chunk.NeedsRefresh);
-        before = mesh.Version;
+        before = chunk.TriangulationCount;
         _world.Step();
-        Assert.Equal(perRebuild, mesh.Version - before);
+        Assert.Equal(before + 1, chunk.TriangulationCount);
         Assert.False(chunk.NeedsRefresh);
 
-        before = mesh.Version;
+        before = chunk.TriangulationCount;
         _world.Step();
-        Assert.Equal(before, mesh.Version); // no edit, no rebuild
+        Assert.Equal(before, chunk.TriangulationCount); // no edit, no rebuild
     }
 
     [Theory]

@@ -171,4 +171,38 @@ public class RigidbodyTests
         Assert.Equal(10.02f, ball.Transform.Position.X, 0.001f);
         Assert.Equal(1f, body.Velocity.X, 0.001f);
     }
+
+    [Fact]
+    public void An_object_taken_out_of_play_and_back_lands_again_and_makes_no_new_body_or_shapes()
+    {
+        SceneObject ball = Sphere("Ball", new Vec3(0f, 2f, 0f), 0.5f);
+        SceneObject marker = Box("Marker", new Vec3(5f, 0.5f, 0f), Vec3.One); // a static collider going out of play too
+        Rigidbody body = null!;
+        using HeadlessHost host = Start(scene =>
+        {
+            scene.Add(Floor());
+            scene.Add(marker);
+            body = scene.Add(ball).WithBody();
+        });
+        host.RunFrames(90);
+
+        long allocated = 0;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            ball.SetActive(false);
+            marker.SetActive(false);
+            host.Step();
+            ball.Transform.Position = new Vec3(0f, 2f, 0f);
+            marker.SetActive(true);
+            ball.SetActive(true);
+            if (round > 0) // the first round may size the world's own lists; later ones would allocate only for a new body or shapes
+                allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            host.RunFrames(90);
+            Assert.Equal(0.5f, ball.Transform.Position.Y, 0.02f); // it stands on the floor again
+            Assert.True(body.Velocity.Magnitude < 0.01f, $"still moving at {body.Velocity}");
+        }
+
+        Assert.Equal(0, allocated);
+    }
 }

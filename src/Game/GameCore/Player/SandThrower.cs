@@ -33,11 +33,15 @@ public sealed class SandThrower : Component, IUpdatable
     /// <summary>The character's balloon rack; the scene's rack when not set.</summary>
     [Authored] private PlayerBalons? _playerBalons;
 
-    private RaycastHit[] _hits = [];
+    private static readonly int ColorCount = Enum.GetValues<Data.Colors.ColorsList.EColorType>().Length;
+
+    // Room for a hit on every colour's layer; it grows (at a level's arrival) only for a picture with more layers.
+    private RaycastHit[] _hits = new RaycastHit[ColorCount];
     private List<Balon> _balonsWithSandList = [];
     private bool _isPlayerInZone;
     private bool _isSpraying;
-    private readonly ColorF[]?[] _sprayPalettes = new ColorF[Enum.GetValues<Data.Colors.ColorsList.EColorType>().Length][];
+    // One palette per number of colours carried, made up front so that starting to spray allocates nothing.
+    private readonly ColorF[][] _sprayPalettes = Enumerable.Range(1, ColorCount).Select(n => new ColorF[n]).ToArray();
 
     /// <summary>True from the character's arrival in the picture zone until the sand runs out or the level ends.</summary>
     public bool IsPlayerInZone => _isPlayerInZone;
@@ -126,7 +130,7 @@ public sealed class SandThrower : Component, IUpdatable
         if (LevelPicture.Instance is not null)
         {
             int layers = Math.Max(1, MainGameManager.Instance.GetPictureLayersData().Count);
-            if (_hits.Length != layers)
+            if (_hits.Length < layers)
                 _hits = new RaycastHit[layers];
         }
 
@@ -159,13 +163,13 @@ public sealed class SandThrower : Component, IUpdatable
         this.StartUpdate();
     }
 
-    /// <summary>The spray shows the colours of the sand still carried; palettes are kept per size, so this allocates once.</summary>
+    /// <summary>The spray shows the colours of the sand still carried, in the palette of their number.</summary>
     private void TintSprayWithCarriedSand()
     {
         List<Balon> carried = Balons.GetBalonsWithSandColorList();
         if (carried.Count == 0 || MainGameManager.Instance is null)
             return;
-        ColorF[] palette = _sprayPalettes[carried.Count - 1] ??= new ColorF[carried.Count];
+        ColorF[] palette = _sprayPalettes[carried.Count - 1];
         for (int i = 0; i < carried.Count; i++)
             palette[i] = MainGameManager.Instance.GetColorByType(carried[i].ColorType);
         _rainbowEffect!.StartColorPalette = palette;

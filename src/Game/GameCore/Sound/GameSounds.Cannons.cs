@@ -6,7 +6,7 @@ namespace GameCore.Sound;
 public sealed partial class GameSounds
 {
     private readonly List<CannonWatch> _cannons = [];
-    private readonly List<CannonBallWatch> _balls = [];
+    private readonly List<CannonBallWatch> _balls = new(16);
     private readonly List<Cannon.Cannon> _foundCannons = [];
     private readonly List<SandCannonBall> _foundBalls = [];
 
@@ -66,11 +66,23 @@ public sealed partial class GameSounds
         Scene.FindObjectsOfType(_foundBalls, includeInactive: true);
         foreach (SandCannonBall ball in _foundBalls)
         {
-            if (!_balls.Exists(w => ReferenceEquals(w.Ball, ball)))
+            if (!IsWatched(ball))
                 _balls.Add(new CannonBallWatch(ball));
         }
 
         _balls.RemoveAll(w => w.Ball.IsDestroyed);
+    }
+
+    // A loop rather than a predicate, which would capture the ball and allocate at every shot.
+    private bool IsWatched(SandCannonBall ball)
+    {
+        foreach (CannonBallWatch watch in _balls)
+        {
+            if (ReferenceEquals(watch.Ball, ball))
+                return true;
+        }
+
+        return false;
     }
 
     private void WatchBalls()

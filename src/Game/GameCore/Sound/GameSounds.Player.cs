@@ -19,9 +19,10 @@ public sealed partial class GameSounds
 
     private static readonly EColorType[] Colors = Enum.GetValues<EColorType>();
 
-    private readonly Dictionary<Balon, BalloonWatch> _balloons = [];
-    private readonly List<ColorSandDrop> _drops = [];
-    private readonly List<bool> _dropLanded = [];
+    // Sized for every colour's balloon and a well-grown drop pool, so that the first balloon or drop of a level adds no storage.
+    private readonly Dictionary<Balon, BalloonWatch> _balloons = new(Colors.Length);
+    private readonly List<ColorSandDrop> _drops = new(32);
+    private readonly List<bool> _dropLanded = new(32);
     private SandThrower? _thrower;
     private VoiceHandle _hum;
     private VoiceHandle _spray;
