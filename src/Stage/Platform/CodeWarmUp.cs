@@ -6,8 +6,9 @@ namespace Stage.Platform;
 /// <summary>
 /// Compiles the code of whole assemblies ahead of its first call, on a low-priority background thread, so that
 /// the first physics step, the first cannon shot or the first stroke of paint in play runs code that is
-/// already compiled instead of stopping the frame for the just-in-time compiler. Generic code, which can only
-/// be compiled per instantiation, is left to the first call.
+/// already compiled instead of stopping the frame for the just-in-time compiler. Generic code is compiled in
+/// its shared form for reference-type arguments, which every such instantiation runs; instantiations over value
+/// types are left to their first call (or to a rehearsal).
 /// </summary>
 public static class CodeWarmUp
 {
@@ -71,15 +72,33 @@ public static class CodeWarmUp
         foreach (Assembly assembly in assemblies)
         {
             foreach (Type type in LoadableTypes(assembly))
-            {
-                if (type.ContainsGenericParameters)
-                    continue;
-                foreach (MethodBase method in type.GetMethods(AllDeclared).Cast<MethodBase>().Concat(type.GetConstructors(AllDeclared)))
-                {
-                    if (TryCompile(method))
-                        compiled++;
-                }
-            }
+                compiled += CompileType(type);
+        }
+
+        return compiled;
+    }
+
+    /// <summary>Compiles the methods and constructors of <paramref name="types"/>; the number compiled.</summary>
+    internal static int Compile(IEnumerable<Type> types) => types.Sum(CompileType);
+
+    private static int CompileType(Type type)
+    {
+        if (type.IsGenericTypeDefinition)
+        {
+            Type[]? shared = SharedArguments(type.GetGenericArguments());
+            if (shared is null || !TryInstantiate(() => type.MakeGenericType(shared), out type))
+                return 0;
+        }
+        else if (type.ContainsGenericParameters)
+        {
+            return 0;
+        }
+
+        int compiled = 0;
+        foreach (MethodBase method in type.GetMethods(AllDeclared).Cast<MethodBase>().Concat(type.GetConstructors(AllDeclared)))
+        {
+            if (TryCompile(method))
+                compiled++;
         }
 
         return compiled;
@@ -87,10 +106,20 @@ public static class CodeWarmUp
 
     private static bool TryCompile(MethodBase method)
     {
-        if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null)
+        if (method.IsAbstract || method.GetMethodBody() is null)
             return false;
+        if (method.IsGenericMethodDefinition)
+        {
+            Type[]? shared = SharedArguments(method.GetGenericArguments());
+            if (shared is null || !TryInstantiate(() => ((MethodInfo)method).MakeGenericMethod(shared), out method))
+                return false;
+        }
+
         try
         {
+            // A method has no entry point until something asks for one (a virtual or generic one often has none
+            // yet), and without one the runtime skips preparing it; asking for its address first makes it compile.
+            _ = method.MethodHandle.GetFunctionPointer();
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
             return true;
         }
@@ -98,6 +127,50 @@ public static class CodeWarmUp
         {
             // Methods the runtime cannot prepare ahead (interop stubs, odd signatures, a dependency that is not
             // there) compile on first call as usual.
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Reference types that satisfy each parameter's constraints (its base class, its one interface, or object),
+    /// so the code compiled is the shared form all reference-type instantiations run; null when a parameter
+    /// needs a value type or constraints no such choice meets.
+    /// </summary>
+    private static Type[]? SharedArguments(Type[] parameters)
+    {
+        var arguments = new Type[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            GenericParameterAttributes attributes = parameters[i].GenericParameterAttributes;
+            if ((attributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0)
+                return null;
+            Type[] constraints = parameters[i].GetGenericParameterConstraints();
+            if (constraints.Any(c => c.ContainsGenericParameters || c.IsValueType))
+                return null;
+            Type? baseClass = constraints.FirstOrDefault(c => !c.IsInterface);
+            Type[] interfaces = constraints.Where(c => c.IsInterface).ToArray();
+            Type argument = baseClass ?? (interfaces.Length == 1 ? interfaces[0] : typeof(object));
+            if (baseClass is null && interfaces.Length > 1)
+                return null;
+            if ((attributes & GenericParameterAttributes.DefaultConstructorConstraint) != 0 && (argument.IsAbstract || argument.IsInterface))
+                return null;
+            arguments[i] = argument;
+        }
+
+        return arguments;
+    }
+
+    // Making the instantiation checks the constraints the choice above does not look at.
+    private static bool TryInstantiate<T>(Func<T> instantiate, out T instance) where T : class
+    {
+        try
+        {
+            instance = instantiate();
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            instance = null!;
             return false;
         }
     }
