@@ -80,6 +80,7 @@ public class TutorialHintsTests
         run.Host.Step();
         Assert.Null(hints.Shown);
         Assert.False(run.Scene.Find("Interface/Hints/Root")!.ActiveSelf);
+        HintProgress.FinishWrites();
         Assert.Equal(["Move", "Collect", "WalkToPicture", "Spray"], File.ReadAllLines(HintsFile(run)));
         run.Quit();
         Assert.Equal(372, new FileInfo(run.SaveFile).Length); // the save record keeps its size
@@ -139,6 +140,7 @@ public class TutorialHintsTests
         blockedRun.PressPlay();
         Hub.JoystickValueChanged.OnNext(new Vec2(1f, 0f));
         blockedRun.Host.Step();
+        HintProgress.FinishWrites();
 
         Assert.Equal(HintStep.Collect, Hints(blockedRun).Shown); // remembered for this run
         Assert.Contains(log.Warnings, w => w.StartsWith("Hints:: could not write", StringComparison.Ordinal));
@@ -167,6 +169,7 @@ public class TutorialHintsTests
         File.WriteAllText(victim, "keep me");
         File.CreateSymbolicLink(hints + ".tmp", victim);
         progress.MarkDone(HintStep.Move);
+        HintProgress.FinishWrites();
 
         Assert.Equal("keep me", File.ReadAllText(victim));
         Assert.True(HintProgress.Load(folder).IsDone(HintStep.Move));
