@@ -22,6 +22,7 @@ public sealed partial class GameSounds
     private readonly Dictionary<Balon, BalloonWatch> _balloons = [];
     private readonly List<ColorSandDrop> _drops = [];
     private readonly List<bool> _dropLanded = [];
+    private long _dropsFoundAt = -1;
     private SandThrower? _thrower;
     private VoiceHandle _hum;
     private VoiceHandle _spray;
@@ -101,6 +102,9 @@ public sealed partial class GameSounds
     {
         Settings.DropWhoosh.Play(Audio);
         // The pool may have grown for this drop: look at every drop again, keeping what was known of each.
+        if (Scene.Changes == _dropsFoundAt)
+            return;
+        _dropsFoundAt = Scene.Changes;
         int known = _drops.Count;
         _drops.Clear();
         Scene.FindObjectsOfType(_drops, includeInactive: true);
