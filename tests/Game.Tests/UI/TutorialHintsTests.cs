@@ -176,6 +176,25 @@ public class TutorialHintsTests
         Assert.Null(new FileInfo(hints).LinkTarget);
     }
 
+    [Fact]
+    public void Marking_a_hint_that_is_already_done_again_allocates_nothing()
+    {
+        // The game marks a followed hint every step it is being followed.
+        string folder = Path.Combine(GameRun.NewDataDir(), PlayerDataSaver.DirName);
+        HintProgress progress = HintProgress.Load(folder);
+        progress.MarkDone(HintStep.Move);
+        HintProgress.FinishWrites();
+        progress.MarkDone(HintStep.Move); // first calls compile
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        for (int i = 0; i < 100; i++)
+            progress.MarkDone(HintStep.Move);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated < 100, $"{allocated} bytes for 100 calls");
+        Assert.True(HintProgress.Load(folder).IsDone(HintStep.Move));
+    }
+
     private static void RunTool(string tool, params string[] args)
     {
         using var process = System.Diagnostics.Process.Start(tool, args);

@@ -57,9 +57,13 @@ public sealed class HintProgress
     /// <summary>Records that the player has done <paramref name="step"/>; the file is written in the background at once, since it happens once.</summary>
     public void MarkDone(HintStep step)
     {
-        if (!_done.Add(step))
-            return;
-        HintStep[] done = [.. _done];
+        if (_done.Add(step))
+            StartWrite([.. _done]);
+    }
+
+    // Apart from MarkDone, which runs every step a hint is followed: the closure would be made on every call.
+    private void StartWrite(HintStep[] done)
+    {
         lock (WritesLock)
             _writes = _writes.ContinueWith(_ => Write(done), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
