@@ -101,7 +101,15 @@ public sealed partial class GameSounds
     private void OnDropThrown()
     {
         Settings.DropWhoosh.Play(Audio);
-        // The pool may have grown for this drop: look at every drop again, keeping what was known of each.
+        FindDrops();
+    }
+
+    /// <summary>
+    /// Looks at every drop again, keeping what was known of each, when the scene has changed since the last
+    /// look (the pool may have grown for this drop).
+    /// </summary>
+    private void FindDrops()
+    {
         if (Scene.Changes == _dropsFoundAt)
             return;
         _dropsFoundAt = Scene.Changes;

@@ -24,7 +24,8 @@ public sealed class HintProgress
 
     private readonly string _path;
     private readonly AtomicFileWriter _writer = new();
-    private readonly HashSet<HintStep> _done = [];
+    // Room for every step from the start: growing would compile code for this set on the frame a hint is followed.
+    private readonly HashSet<HintStep> _done = new(Enum.GetValues<HintStep>().Length);
 
     private HintProgress(string path) => _path = path;
 
