@@ -7,8 +7,9 @@ namespace Stage.Platform;
 /// Compiles the code of whole assemblies ahead of its first call, on a low-priority background thread, so that
 /// the first physics step, the first cannon shot or the first stroke of paint in play runs code that is
 /// already compiled instead of stopping the frame for the just-in-time compiler. Generic code is compiled in
-/// its shared form for reference-type arguments, which every such instantiation runs; instantiations over value
-/// types are left to their first call (or to a rehearsal).
+/// its shared form for reference-type arguments, which every such instantiation runs, and in each instantiation
+/// over value types that the assemblies' own code calls directly; what those call in turn is left to its first
+/// call (or to a rehearsal).
 /// </summary>
 public static class CodeWarmUp
 {
@@ -99,6 +100,11 @@ public static class CodeWarmUp
         {
             if (TryCompile(method))
                 compiled++;
+            foreach (MethodBase called in CalledInstantiations.Of(method))
+            {
+                if (TryCompile(called))
+                    compiled++;
+            }
         }
 
         return compiled;

@@ -22,6 +22,7 @@ public class CodeWarmUpTests
     [InlineData(nameof(WarmUpFixture.GenericOverReferences))]
     [InlineData(nameof(WarmUpFixture.InGenericType))]
     [InlineData(nameof(WarmUpFixture.ConstrainedGeneric))]
+    [InlineData(nameof(WarmUpFixture.OverValueTypes))]
     public void Code_compiled_ahead_is_not_compiled_again_on_first_call(string call)
     {
         // Each case runs its own copy of the fixture so no case finds code another case has already run.

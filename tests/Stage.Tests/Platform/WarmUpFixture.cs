@@ -60,6 +60,19 @@ internal static class WarmUpFixture
         }
     }
 
+    internal static class OverValueTypes
+    {
+        public static object Run()
+        {
+            var spots = new List<Spot>(4) { new(1) };
+            return Echo(spots[0]).Value + spots.Count;
+        }
+
+        private static T Echo<T>(T value) where T : struct => value;
+
+        private readonly record struct Spot(int Value);
+    }
+
     internal static class ConstrainedGeneric
     {
         public static object Run() => Count(new Triangle());
