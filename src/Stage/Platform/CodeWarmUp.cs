@@ -8,11 +8,15 @@ namespace Stage.Platform;
 /// the first physics step, the first cannon shot or the first stroke of paint in play runs code that is
 /// already compiled instead of stopping the frame for the just-in-time compiler. Generic code is compiled in
 /// its shared form for reference-type arguments, which every such instantiation runs, and in each instantiation
-/// over value types that the assemblies' own code calls directly; what those call in turn is left to its first
+/// over value types that the assemblies' own code calls, a few calls deep; what lies deeper is left to its first
 /// call (or to a rehearsal).
 /// </summary>
 public static class CodeWarmUp
 {
+    // How far calls from value-type instantiations are followed: deep enough for the framework's collections
+    // and the engine's subjects, short of walking the framework.
+    private const int CalledInstantiationDepth = 2;
+
     private const BindingFlags AllDeclared =
         BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
@@ -67,22 +71,26 @@ public static class CodeWarmUp
     }
 
     /// <summary>Compiles every method and constructor of <paramref name="assemblies"/> on the calling thread; the number compiled.</summary>
-    public static int Compile(IEnumerable<Assembly> assemblies)
-    {
-        int compiled = 0;
-        foreach (Assembly assembly in assemblies)
-        {
-            foreach (Type type in LoadableTypes(assembly))
-                compiled += CompileType(type);
-        }
+    public static int Compile(IEnumerable<Assembly> assemblies) =>
+        Compile(assemblies.SelectMany(LoadableTypes));
 
+    /// <summary>
+    /// Compiles the methods and constructors of <paramref name="types"/>, then the value-type instantiations they
+    /// call: the assemblies' own code, which every frame runs, is ready first. The number compiled.
+    /// </summary>
+    internal static int Compile(IEnumerable<Type> types)
+    {
+        var methods = new List<MethodBase>();
+        int compiled = 0;
+        foreach (Type type in types)
+            compiled += CompileType(type, methods);
+        var seen = new HashSet<nint>();
+        foreach (MethodBase method in methods)
+            compiled += CompileCalledInstantiations(method, CalledInstantiationDepth, seen);
         return compiled;
     }
 
-    /// <summary>Compiles the methods and constructors of <paramref name="types"/>; the number compiled.</summary>
-    internal static int Compile(IEnumerable<Type> types) => types.Sum(CompileType);
-
-    private static int CompileType(Type type)
+    private static int CompileType(Type type, List<MethodBase> compiledMethods)
     {
         if (type.IsGenericTypeDefinition)
         {
@@ -98,13 +106,30 @@ public static class CodeWarmUp
         int compiled = 0;
         foreach (MethodBase method in type.GetMethods(AllDeclared).Cast<MethodBase>().Concat(type.GetConstructors(AllDeclared)))
         {
-            if (TryCompile(method))
-                compiled++;
-            foreach (MethodBase called in CalledInstantiations.Of(method))
-            {
-                if (TryCompile(called))
-                    compiled++;
-            }
+            if (!TryCompile(method))
+                continue;
+            compiled++;
+            compiledMethods.Add(method);
+        }
+
+        return compiled;
+    }
+
+    /// <summary>
+    /// Compiles the value-type instantiations <paramref name="method"/> calls and, down to <paramref name="depth"/>
+    /// more levels, those that they call in turn (a set's <c>Add</c> calls its own growing code); each once.
+    /// </summary>
+    private static int CompileCalledInstantiations(MethodBase method, int depth, HashSet<nint> seen)
+    {
+        int compiled = 0;
+        foreach (MethodBase called in CalledInstantiations.Of(method))
+        {
+            // Value-type instantiations have code of their own, so the handle names the instantiation.
+            if (!seen.Add(called.MethodHandle.Value) || !TryCompile(called))
+                continue;
+            compiled++;
+            if (depth > 0)
+                compiled += CompileCalledInstantiations(called, depth - 1, seen);
         }
 
         return compiled;
