@@ -10,7 +10,8 @@ namespace Sandbrush.Benchmarks.MainScene;
 /// time, the bytes it allocated (and how many frames allocated at all) and the chunks it rebuilt, per phase; the median and the 99th percentile
 /// after the first second of a phase; the warm loads of the next levels; and the cold start, from process
 /// start to the first frame of level 1. <c>--frame-report N</c> runs N fresh processes and prints the
-/// medians over them; every process is cold once.
+/// medians over them; every process is cold once. <c>--frame-report slow [MS]</c> lists, for one process, every
+/// frame after a phase's first second slower than MS (0.3 unless given) with what it compiled and collected.
 /// </summary>
 internal static class FrameReport
 {
@@ -21,6 +22,13 @@ internal static class FrameReport
     public static int Run(string[] args)
     {
         int at = Array.IndexOf(args, "--frame-report");
+        if (at + 1 < args.Length && args[at + 1] == "slow")
+        {
+            FrameTrace.Run(args.Length > at + 2 && double.TryParse(args[at + 2], CultureInfo.InvariantCulture, out double limit) ? limit : 0.3,
+                afterWarmUp: args.Contains("--after-warm-up"));
+            return 0;
+        }
+
         if (at + 1 < args.Length && args[at + 1] == "once")
         {
             Console.WriteLine(JsonSerializer.Serialize(MeasureOnce(), Json));

@@ -44,7 +44,7 @@ internal sealed class MainSceneRun : IDisposable
     {
         // As the game does at start-up (see its Program).
         if (warmUpCode && Interlocked.Exchange(ref _codeWarmUpStarted, 1) == 0)
-            Stage.Platform.CodeWarmUp.Start([Stage.Physics.PhysicsRehearsal.Run], GameAssembly, typeof(Engine).Assembly, Stage.Physics.PhysicsRehearsal.PhysicsLibrary);
+            WarmUpThread = Stage.Platform.CodeWarmUp.Start([Stage.Physics.PhysicsRehearsal.Run], GameAssembly, typeof(Engine).Assembly, Stage.Physics.PhysicsRehearsal.PhysicsLibrary);
 
         UpdateSystem.ResetForTests();
         TickUpdateSystem.ResetForTests();
@@ -58,6 +58,9 @@ internal sealed class MainSceneRun : IDisposable
         _failedSubscription = Hub.LevelFailed.Subscribe(() => LevelsFailed++);
         _zoneSubscription = Hub.PlayerReachedPictureZone.Subscribe(() => _reachedPictureZone = true);
     }
+
+    /// <summary>The background compile started by the first run of the process, if any.</summary>
+    public static Thread? WarmUpThread { get; private set; }
 
     public HeadlessHost Host { get; }
     public string DataDir { get; }

@@ -6,11 +6,17 @@ namespace Stage.Platform;
 /// <summary>
 /// Compiles the code of whole assemblies ahead of its first call, on a low-priority background thread, so that
 /// the first physics step, the first cannon shot or the first stroke of paint in play runs code that is
-/// already compiled instead of stopping the frame for the just-in-time compiler. Generic code, which can only
-/// be compiled per instantiation, is left to the first call.
+/// already compiled instead of stopping the frame for the just-in-time compiler. Generic code is compiled in
+/// its shared form for reference-type arguments, which every such instantiation runs, and in each instantiation
+/// over value types that the assemblies' own code calls, a few calls deep; what lies deeper is left to its first
+/// call (or to a rehearsal).
 /// </summary>
 public static class CodeWarmUp
 {
+    // How far calls from value-type instantiations are followed: deep enough for the framework's collections
+    // and the engine's subjects, short of walking the framework.
+    private const int CalledInstantiationDepth = 2;
+
     private const BindingFlags AllDeclared =
         BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
@@ -20,7 +26,8 @@ public static class CodeWarmUp
     /// <summary>
     /// Starts compiling the methods of <paramref name="assemblies"/> marked to be optimised from the start, then
     /// running <paramref name="rehearsals"/> (throw-away scenes that exercise code, generic code included, which
-    /// no ahead-of-time compile reaches), then compiling the rest of <paramref name="assemblies"/>; returns at once. A rehearsal must touch nothing the game uses: it runs beside the game's first frames.
+    /// no ahead-of-time compile reaches), then compiling the rest of <paramref name="assemblies"/>; returns at once.
+    /// A rehearsal must touch nothing the game uses: it runs beside the game's first frames.
     /// </summary>
     public static Thread Start(IReadOnlyList<Action> rehearsals, params Assembly[] assemblies)
     {
@@ -66,17 +73,8 @@ public static class CodeWarmUp
     }
 
     /// <summary>Compiles every method and constructor of <paramref name="assemblies"/> on the calling thread; the number compiled.</summary>
-    public static int Compile(IEnumerable<Assembly> assemblies)
-    {
-        int compiled = 0;
-        foreach (MethodBase method in Methods(assemblies))
-        {
-            if (TryCompile(method))
-                compiled++;
-        }
-
-        return compiled;
-    }
+    public static int Compile(IEnumerable<Assembly> assemblies) =>
+        Compile(assemblies.SelectMany(LoadableTypes));
 
     /// <summary>
     /// Compiles only the methods marked <see cref="MethodImplOptions.AggressiveOptimization"/>; the number compiled.
@@ -86,35 +84,97 @@ public static class CodeWarmUp
     public static int CompileAggressivelyOptimised(IEnumerable<Assembly> assemblies)
     {
         int compiled = 0;
-        foreach (MethodBase method in Methods(assemblies))
+        foreach (Type type in assemblies.SelectMany(LoadableTypes))
         {
-            if ((method.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0 && TryCompile(method))
-                compiled++;
+            if (type.ContainsGenericParameters)
+                continue;
+            foreach (MethodBase method in type.GetMethods(AllDeclared).Cast<MethodBase>().Concat(type.GetConstructors(AllDeclared)))
+            {
+                if ((method.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0 && TryCompile(method))
+                    compiled++;
+            }
         }
 
         return compiled;
     }
 
-    private static IEnumerable<MethodBase> Methods(IEnumerable<Assembly> assemblies)
+    /// <summary>
+    /// Compiles the methods and constructors of <paramref name="types"/>, then the value-type instantiations they
+    /// call: the assemblies' own code, which every frame runs, is ready first. The number compiled.
+    /// </summary>
+    internal static int Compile(IEnumerable<Type> types)
     {
-        foreach (Assembly assembly in assemblies)
+        var methods = new List<MethodBase>();
+        int compiled = 0;
+        foreach (Type type in types)
+            compiled += CompileType(type, methods);
+        var seen = new HashSet<nint>();
+        foreach (MethodBase method in methods)
+            compiled += CompileCalledInstantiations(method, CalledInstantiationDepth, seen);
+        return compiled;
+    }
+
+    private static int CompileType(Type type, List<MethodBase> compiledMethods)
+    {
+        if (type.IsGenericTypeDefinition)
         {
-            foreach (Type type in LoadableTypes(assembly))
-            {
-                if (type.ContainsGenericParameters)
-                    continue;
-                foreach (MethodBase method in type.GetMethods(AllDeclared).Cast<MethodBase>().Concat(type.GetConstructors(AllDeclared)))
-                    yield return method;
-            }
+            Type[]? shared = SharedArguments(type.GetGenericArguments());
+            if (shared is null || !TryInstantiate(() => type.MakeGenericType(shared), out type))
+                return 0;
         }
+        else if (type.ContainsGenericParameters)
+        {
+            return 0;
+        }
+
+        int compiled = 0;
+        foreach (MethodBase method in type.GetMethods(AllDeclared).Cast<MethodBase>().Concat(type.GetConstructors(AllDeclared)))
+        {
+            if (!TryCompile(method))
+                continue;
+            compiled++;
+            compiledMethods.Add(method);
+        }
+
+        return compiled;
+    }
+
+    /// <summary>
+    /// Compiles the value-type instantiations <paramref name="method"/> calls and, down to <paramref name="depth"/>
+    /// more levels, those that they call in turn (a set's <c>Add</c> calls its own growing code); each once.
+    /// </summary>
+    private static int CompileCalledInstantiations(MethodBase method, int depth, HashSet<nint> seen)
+    {
+        int compiled = 0;
+        foreach (MethodBase called in CalledInstantiations.Of(method))
+        {
+            // Value-type instantiations have code of their own, so the handle names the instantiation.
+            if (!seen.Add(called.MethodHandle.Value) || !TryCompile(called))
+                continue;
+            compiled++;
+            if (depth > 0)
+                compiled += CompileCalledInstantiations(called, depth - 1, seen);
+        }
+
+        return compiled;
     }
 
     private static bool TryCompile(MethodBase method)
     {
-        if (method.IsAbstract || method.ContainsGenericParameters || method.GetMethodBody() is null)
+        if (method.IsAbstract || method.GetMethodBody() is null)
             return false;
+        if (method.IsGenericMethodDefinition)
+        {
+            Type[]? shared = SharedArguments(method.GetGenericArguments());
+            if (shared is null || !TryInstantiate(() => ((MethodInfo)method).MakeGenericMethod(shared), out method))
+                return false;
+        }
+
         try
         {
+            // A method has no entry point until something asks for one (a virtual or generic one often has none
+            // yet), and without one the runtime skips preparing it; asking for its address first makes it compile.
+            _ = method.MethodHandle.GetFunctionPointer();
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
             return true;
         }
@@ -122,6 +182,50 @@ public static class CodeWarmUp
         {
             // Methods the runtime cannot prepare ahead (interop stubs, odd signatures, a dependency that is not
             // there) compile on first call as usual.
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Reference types that satisfy each parameter's constraints (its base class, its one interface, or object),
+    /// so the code compiled is the shared form all reference-type instantiations run; null when a parameter
+    /// needs a value type or constraints no such choice meets.
+    /// </summary>
+    private static Type[]? SharedArguments(Type[] parameters)
+    {
+        var arguments = new Type[parameters.Length];
+        for (int i = 0; i < parameters.Length; i++)
+        {
+            GenericParameterAttributes attributes = parameters[i].GenericParameterAttributes;
+            if ((attributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0)
+                return null;
+            Type[] constraints = parameters[i].GetGenericParameterConstraints();
+            if (constraints.Any(c => c.ContainsGenericParameters || c.IsValueType))
+                return null;
+            Type? baseClass = constraints.FirstOrDefault(c => !c.IsInterface);
+            Type[] interfaces = constraints.Where(c => c.IsInterface).ToArray();
+            Type argument = baseClass ?? (interfaces.Length == 1 ? interfaces[0] : typeof(object));
+            if (baseClass is null && interfaces.Length > 1)
+                return null;
+            if ((attributes & GenericParameterAttributes.DefaultConstructorConstraint) != 0 && (argument.IsAbstract || argument.IsInterface))
+                return null;
+            arguments[i] = argument;
+        }
+
+        return arguments;
+    }
+
+    // Making the instantiation checks the constraints the choice above does not look at.
+    private static bool TryInstantiate<T>(Func<T> instantiate, out T instance) where T : class
+    {
+        try
+        {
+            instance = instantiate();
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            instance = null!;
             return false;
         }
     }

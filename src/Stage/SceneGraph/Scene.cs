@@ -14,6 +14,13 @@ public sealed class Scene
 
     public Engine Engine { get; }
     public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>
+    /// Goes up whenever an object joins or leaves the scene, moves to another parent, or gains a component. While
+    /// it stays the same, a <see cref="FindObjectsOfType{T}(List{T}, bool)"/> would find what it found before,
+    /// less what has been destroyed since: a caller may keep its last results instead of walking again.
+    /// </summary>
+    public long Changes { get; private set; }
     internal SceneLifecycle Lifecycle { get; } = new();
 
     /// <summary>Adds a detached object tree as a root; its components are created now if it is active.</summary>
@@ -81,6 +88,8 @@ public sealed class Scene
         foreach (SceneObject root in _roots)
             Collect(root, results, includeInactive);
     }
+
+    internal void NoteChange() => Changes++;
 
     internal void AddRoot(SceneObject root)
     {

@@ -122,6 +122,7 @@ internal sealed class SceneLifecycle
             return;
         DisableTree(sceneObject);
         DestroyCallsTree(sceneObject);
+        sceneObject.Scene?.NoteChange();
         if (sceneObject.Parent is null)
             sceneObject.Scene?.RemoveRoot(sceneObject);
         else

@@ -95,6 +95,7 @@ public sealed class SceneObject
         ObjectDisposedException.ThrowIf(IsDestroyed, this);
         component.Attach(this);
         _components.Add(component);
+        Scene?.NoteChange();
         if (ActiveInHierarchy)
             Scene!.Lifecycle.Activate(component);
         return component;
@@ -259,6 +260,8 @@ public sealed class SceneObject
     internal void EndReparent(Scene? oldScene, SceneObject? newParent)
     {
         Scene? newScene = newParent is null ? oldScene : newParent.Scene;
+        oldScene?.NoteChange();
+        newScene?.NoteChange();
         if (newParent is null)
             newScene?.AddRoot(this);
         if (newScene != oldScene)
@@ -271,6 +274,8 @@ public sealed class SceneObject
 
     internal void SetSceneRecursive(Scene? scene)
     {
+        Scene?.NoteChange();
+        scene?.NoteChange();
         Scene = scene;
         foreach (Transform child in Transform.ChildList)
             child.SceneObject.SetSceneRecursive(scene);

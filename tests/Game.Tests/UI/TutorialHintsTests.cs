@@ -80,6 +80,7 @@ public class TutorialHintsTests
         run.Host.Step();
         Assert.Null(hints.Shown);
         Assert.False(run.Scene.Find("Interface/Hints/Root")!.ActiveSelf);
+        HintProgress.FinishWrites();
         Assert.Equal(["Move", "Collect", "WalkToPicture", "Spray"], File.ReadAllLines(HintsFile(run)));
         run.Quit();
         Assert.Equal(372, new FileInfo(run.SaveFile).Length); // the save record keeps its size
@@ -139,6 +140,7 @@ public class TutorialHintsTests
         blockedRun.PressPlay();
         Hub.JoystickValueChanged.OnNext(new Vec2(1f, 0f));
         blockedRun.Host.Step();
+        HintProgress.FinishWrites();
 
         Assert.Equal(HintStep.Collect, Hints(blockedRun).Shown); // remembered for this run
         Assert.Contains(log.Warnings, w => w.StartsWith("Hints:: could not write", StringComparison.Ordinal));
@@ -167,10 +169,30 @@ public class TutorialHintsTests
         File.WriteAllText(victim, "keep me");
         File.CreateSymbolicLink(hints + ".tmp", victim);
         progress.MarkDone(HintStep.Move);
+        HintProgress.FinishWrites();
 
         Assert.Equal("keep me", File.ReadAllText(victim));
         Assert.True(HintProgress.Load(folder).IsDone(HintStep.Move));
         Assert.Null(new FileInfo(hints).LinkTarget);
+    }
+
+    [Fact]
+    public void Marking_a_hint_that_is_already_done_again_allocates_nothing()
+    {
+        // The game marks a followed hint every step it is being followed.
+        string folder = Path.Combine(GameRun.NewDataDir(), PlayerDataSaver.DirName);
+        HintProgress progress = HintProgress.Load(folder);
+        progress.MarkDone(HintStep.Move);
+        HintProgress.FinishWrites();
+        progress.MarkDone(HintStep.Move); // first calls compile
+        long before = GC.GetAllocatedBytesForCurrentThread();
+
+        for (int i = 0; i < 100; i++)
+            progress.MarkDone(HintStep.Move);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated < 100, $"{allocated} bytes for 100 calls");
+        Assert.True(HintProgress.Load(folder).IsDone(HintStep.Move));
     }
 
     private static void RunTool(string tool, params string[] args)

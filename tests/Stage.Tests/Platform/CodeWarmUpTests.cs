@@ -15,6 +15,29 @@ public class CodeWarmUpTests
         Assert.True(compiled > 1000, $"only {compiled} methods compiled");
     }
 
+    [Theory]
+    [InlineData(nameof(WarmUpFixture.Plain))]
+    [InlineData(nameof(WarmUpFixture.Overridden))]
+    [InlineData(nameof(WarmUpFixture.ThroughInterface))]
+    [InlineData(nameof(WarmUpFixture.GenericOverReferences))]
+    [InlineData(nameof(WarmUpFixture.InGenericType))]
+    [InlineData(nameof(WarmUpFixture.ConstrainedGeneric))]
+    [InlineData(nameof(WarmUpFixture.OverValueTypes))]
+    public void Code_compiled_ahead_is_not_compiled_again_on_first_call(string call)
+    {
+        // Each case runs its own copy of the fixture so no case finds code another case has already run.
+        Type fixture = typeof(WarmUpFixture).GetNestedType(call, System.Reflection.BindingFlags.NonPublic)!;
+        Type[] types = [fixture, .. fixture.GetNestedTypes(System.Reflection.BindingFlags.NonPublic)];
+        CodeWarmUp.Compile(types);
+        var run = (Func<object>)Delegate.CreateDelegate(typeof(Func<object>), fixture.GetMethod("Run")!);
+
+        long before = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        run();
+        long compiledOnCall = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+
+        Assert.Equal(0, compiledOnCall);
+    }
+
     [Fact]
     public void A_failing_rehearsal_is_reported_and_the_others_still_run()
     {

@@ -9,6 +9,7 @@ public sealed partial class GameSounds
     private readonly List<CannonBallWatch> _balls = new(16);
     private readonly List<Cannon.Cannon> _foundCannons = [];
     private readonly List<SandCannonBall> _foundBalls = [];
+    private long _ballsFoundAt = -1;
 
     private void FindCannons()
     {
@@ -62,6 +63,11 @@ public sealed partial class GameSounds
 
     private void FindBalls()
     {
+        _balls.RemoveAll(w => w.Ball.IsDestroyed);
+        // Balls come from a pool: the scene walk only finds new ones when the scene has changed.
+        if (Scene.Changes == _ballsFoundAt)
+            return;
+        _ballsFoundAt = Scene.Changes;
         _foundBalls.Clear();
         Scene.FindObjectsOfType(_foundBalls, includeInactive: true);
         foreach (SandCannonBall ball in _foundBalls)
@@ -69,8 +75,6 @@ public sealed partial class GameSounds
             if (!IsWatched(ball))
                 _balls.Add(new CannonBallWatch(ball));
         }
-
-        _balls.RemoveAll(w => w.Ball.IsDestroyed);
     }
 
     // A loop rather than a predicate, which would capture the ball and allocate at every shot.

@@ -23,6 +23,7 @@ public sealed partial class GameSounds
     private readonly Dictionary<Balon, BalloonWatch> _balloons = new(Colors.Length);
     private readonly List<ColorSandDrop> _drops = new(32);
     private readonly List<bool> _dropLanded = new(32);
+    private long _dropsFoundAt = -1;
     private SandThrower? _thrower;
     private VoiceHandle _hum;
     private VoiceHandle _spray;
@@ -101,7 +102,18 @@ public sealed partial class GameSounds
     private void OnDropThrown()
     {
         Settings.DropWhoosh.Play(Audio);
-        // The pool may have grown for this drop: look at every drop again, keeping what was known of each.
+        FindDrops();
+    }
+
+    /// <summary>
+    /// Looks at every drop again, keeping what was known of each, when the scene has changed since the last
+    /// look (the pool may have grown for this drop).
+    /// </summary>
+    private void FindDrops()
+    {
+        if (Scene.Changes == _dropsFoundAt)
+            return;
+        _dropsFoundAt = Scene.Changes;
         int known = _drops.Count;
         _drops.Clear();
         Scene.FindObjectsOfType(_drops, includeInactive: true);

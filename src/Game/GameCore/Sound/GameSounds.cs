@@ -88,7 +88,7 @@ public sealed partial class GameSounds : Component, IAuthoredCheck
 
     private void Subscribe()
     {
-        Hub.GameStarted.Subscribe(() => PlayMusic(Settings.PlayMusic)).AddTo(this);
+        Hub.GameStarted.Subscribe(OnGameStarted).AddTo(this);
         Hub.LoadLevel.Subscribe(() => PlayMusic(Settings.MenuMusic)).AddTo(this);
         Hub.LevelGenerationCompleted.Subscribe(_ => OnLevelGenerated()).AddTo(this);
         Hub.Cleanup.Subscribe(OnCleanup).AddTo(this);
@@ -110,6 +110,15 @@ public sealed partial class GameSounds : Component, IAuthoredCheck
     {
         _finishedLayers = 0;
         FindCannons();
+    }
+
+    // The level and its pools are made by now: looking for drops and balls here spares the first throw and the
+    // first shot a scene walk.
+    private void OnGameStarted()
+    {
+        PlayMusic(Settings.PlayMusic);
+        FindDrops();
+        FindBalls();
     }
 
     private void OnColorFinished(EColorType colorType)

@@ -94,6 +94,9 @@ public sealed class TutorialHints : Behaviour
     /// <summary>The first level is ready by now; its hints were read at creation.</summary>
     protected override void OnFirstFrame() => _isHintLevel = IsHintLevel();
 
+    // A hint followed just before quitting is still kept.
+    protected override void OnDestroy() => HintProgress.FinishWrites();
+
     protected override void OnFrame()
     {
         if (_isPlaying && _isHintLevel && !_progress.IsDone(HintStep.Collect) && CarriesSand())

@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime;
+
+namespace Sandbrush.Benchmarks.MainScene;
+
+/// <summary>
+/// Plays the main-scene script once and prints each frame after a phase's first second that took longer than
+/// a limit, with what else happened in it: methods the just-in-time compiler compiled on the game's thread,
+/// garbage collections, bytes allocated and chunks rebuilt. A slow frame with compiled methods is first-use
+/// compilation; one with a collection is the collector; one with neither is the game's own work. The clock
+/// column is the monotonic clock in the units of <see cref="Stopwatch"/> (nanoseconds on Linux), to find the
+/// frame in a profile recorded with <c>perf record -k CLOCK_MONOTONIC</c>.
+/// </summary>
+internal static class FrameTrace
+{
+    private const int FramesPerSecond = 60;
+
+    /// <param name="afterWarmUp">Waits for the background compile before play, as a game played at its own pace would find it.</param>
+    public static void Run(double limitMs, bool afterWarmUp)
+    {
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        using var compilations = new CompiledMethodLog();
+        compilations.WatchCallingThread();
+        var slow = new List<(DateTime From, DateTime To, string Row)>();
+        using var run = new MainSceneRun();
+        run.Host.Step();
+        if (afterWarmUp)
+            MainSceneRun.WarmUpThread?.Join();
+        run.StartLevel();
+        Console.WriteLine("| phase | frame | ms | methods compiled | gen0 collections | bytes | chunk rebuilds | spraying | clock at start |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        while (run.Phase < MainScenePhase.Done)
+        {
+            MainScenePhase phase = run.Phase;
+            int frame = run.PhaseFrame;
+            if (frame == 0)
+                slow.Add((DateTime.MaxValue, DateTime.MinValue, PhaseStart(phase)));
+            long compiledBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
+            int collectionsBefore = GC.CollectionCount(0);
+            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+            long rebuildsBefore = run.ChunkRebuilds;
+            DateTime from = DateTime.UtcNow;
+            long ticks = Stopwatch.GetTimestamp();
+            run.Frame();
+            double ms = Stopwatch.GetElapsedTime(ticks).TotalMilliseconds;
+            if (frame < FramesPerSecond || ms < limitMs)
+                continue;
+            slow.Add((from, DateTime.UtcNow,
+                $"| {phase} | {frame} | {ms:0.000} | {JitInfo.GetCompiledMethodCount(currentThread: true) - compiledBefore} | " +
+                $"{GC.CollectionCount(0) - collectionsBefore} | {GC.GetAllocatedBytesForCurrentThread() - bytesBefore} | " +
+                $"{run.ChunkRebuilds - rebuildsBefore} | {run.IsSpraying} | {ticks} |"));
+        }
+
+        // The runtime hands its compilation events over a little later.
+        Thread.Sleep(1500);
+        foreach ((DateTime from, DateTime to, string row) in slow)
+        {
+            Console.WriteLine(row);
+            foreach (string method in compilations.CompiledBetween(from, to))
+                Console.WriteLine($"|   | {method} |");
+        }
+    }
+
+    private static string PhaseStart(MainScenePhase phase)
+    {
+        string warmUp = MainSceneRun.WarmUpThread?.IsAlive == true ? "still compiling" : "done";
+        double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        return $"| {phase} starts | {sinceStart:0} ms after process start; code warm-up {warmUp} |";
+    }
+}
