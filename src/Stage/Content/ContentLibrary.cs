@@ -168,17 +168,17 @@ public sealed partial class ContentLibrary
         string file = FullPath(key);
         if (!File.Exists(file))
             throw Missing(key, referrer, $"no document '{key}'");
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(file);
+            bytes = File.ReadAllBytes(file);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new ContentException($"{Display(key)}: cannot be read ({ex.Message})");
         }
 
-        return ContentJson.Parse(text, Display(key));
+        return ContentJson.Parse(bytes, Display(key));
     }
 
     private ContentException Missing(string key, ContentLocation? referrer, string problem) =>

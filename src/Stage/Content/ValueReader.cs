@@ -171,15 +171,17 @@ internal sealed partial class ValueReader
 
     private static object ReadEnum(JsonElement json, Type type, ContentLocation at)
     {
-        string names = string.Join(", ", Enum.GetNames(type));
         if (json.ValueKind != JsonValueKind.String)
-            throw Expected(at, $"a {type.Name} name ({names})", json);
+            throw Expected(at, $"a {type.Name} name ({EnumNames(type)})", json);
         string text = json.GetString()!;
         bool numeric = text.Length > 0 && (char.IsDigit(text[0]) || text[0] is '-' or '+');
         if (numeric || !Enum.TryParse(type, text, ignoreCase: false, out object? value))
-            throw at.Error($"'{text}' is not a {type.Name} (expected one of {names})");
+            throw at.Error($"'{text}' is not a {type.Name} (expected one of {EnumNames(type)})");
         return value;
     }
+
+    /// <summary>The names an enum field accepts, for messages.</summary>
+    private static string EnumNames(Type type) => string.Join(", ", Enum.GetNames(type));
 
     private static object ReadWholeNumber(JsonElement json, Type type, ContentLocation at)
     {
