@@ -157,7 +157,15 @@ public static class Program
     {
         using var host = new HeadlessHost(engine);
         host.Start(loadFirstScene);
-        host.RunFrames(options.Frames ?? int.MaxValue);
+        int frames = options.Frames ?? int.MaxValue;
+        if (options.StartupTime && frames > 0)
+        {
+            frames -= host.RunFrames(1);
+            Console.WriteLine(FormattableString.Invariant(
+                $"Start-up: {StartupClock.SinceProcessStart().TotalMilliseconds:0} ms from process start to the end of the first frame."));
+        }
+
+        host.RunFrames(frames);
         host.Quit();
         Log.Info($"Ran {engine.Time.FrameCount} frames.");
         return 0;
