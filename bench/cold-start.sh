@@ -9,6 +9,7 @@
 # tree's build to compare with: before=/tmp/before/sandbrush-linux-x64/sandbrush
 # Prints per build the medians of
 #   start-up  process start to the end of the first frame, as the game reports it (--startup-time)
+#   running   of that, the time the main thread ran on a processor (the rest it waited: for one, for the disk)
 #   wall      launch to exit, as seen from outside (a build without --startup-time reports only this)
 # Measurement runs are pinned to the cores in COLD_START_CORES (default: all).
 set -euo pipefail
@@ -30,7 +31,7 @@ for pair in "$@"; do
     commands+=("${pair#*=}")
 done
 
-declare -A startup wall
+declare -A startup running wall
 scratch=$(mktemp -d)
 trap 'rm -rf "$scratch"' EXIT
 
@@ -45,22 +46,23 @@ launch() {
     }
     end=$(date +%s%N)
     rm -rf "$data"
-    echo "$(( (end - begin) / 1000000 )) $(sed -n 's/^Start-up: \([0-9]*\) ms.*/\1/p' "$out")"
+    echo "$(( (end - begin) / 1000000 )) $(sed -n 's/^Start-up: \([0-9]*\) ms.*/\1/p' "$out") $(sed -n 's/^Start-up: .*main thread: \([0-9]*\) ms running.*/\1/p' "$out")"
 }
 
 for ((i = 0; i < runs; i++)); do
     for b in "${!names[@]}"; do
-        read -r w s < <(launch "${commands[$b]}")
+        read -r w s r < <(launch "${commands[$b]}")
         wall[$b]+=" $w"
         [ -n "${s:-}" ] && startup[$b]+=" $s"
+        [ -n "${r:-}" ] && running[$b]+=" $r"
     done
 done
 
 median() { tr ' ' '\n' | grep . | sort -n | awk '{ v[NR] = $1 } END { if (NR) print v[int((NR + 1) / 2)]; else print "-" }'; }
 
 echo "Cold start, headless, $runs launches each (medians, ms):"
-echo "| build | start-up (process start to end of first frame) | wall (launch to exit) |"
-echo "|---|---|---|"
+echo "| build | start-up (process start to end of first frame) | main thread running | wall (launch to exit) |"
+echo "|---|---|---|---|"
 for b in "${!names[@]}"; do
-    echo "| ${names[$b]} | $(echo "${startup[$b]:-}" | median) | $(echo "${wall[$b]}" | median) |"
+    echo "| ${names[$b]} | $(echo "${startup[$b]:-}" | median) | $(echo "${running[$b]:-}" | median) | $(echo "${wall[$b]}" | median) |"
 done

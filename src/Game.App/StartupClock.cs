@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 
 namespace GameApp;
 
@@ -15,4 +16,25 @@ public static class StartupClock
         using Process self = Process.GetCurrentProcess();
         return now - self.StartTime;
     }
+
+    /// <summary>
+    /// How long the calling thread has run on a processor and how long it waited, ready, for one; null where the
+    /// system does not say (Linux keeps both in <c>/proc/thread-self/schedstat</c>). On a busy machine the wait
+    /// tells the time other programs took from the figure above.
+    /// </summary>
+    public static (TimeSpan Running, TimeSpan Waiting)? ThreadProcessorTime()
+    {
+        try
+        {
+            string[] fields = File.ReadAllText("/proc/thread-self/schedstat").Split(' ');
+            return (FromNanoseconds(fields[0]), FromNanoseconds(fields[1]));
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return null;
+        }
+    }
+
+    private static TimeSpan FromNanoseconds(string text) =>
+        TimeSpan.FromTicks(long.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture) / 100);
 }

@@ -86,7 +86,7 @@ public class ExitCodeTests
 
         Assert.True(code == 0, errors);
         string line = Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("Start-up: ", StringComparison.Ordinal));
-        Assert.Matches(@"^Start-up: \d+ ms from process start to the end of the first frame\.$", line.TrimEnd());
+        Assert.Matches(@"^Start-up: \d+ ms from process start to the end of the first frame( \(main thread: \d+ ms running, \d+ ms waiting for a processor\))?\.$", line.TrimEnd());
         Assert.Contains("Ran 3 frames.", errors, StringComparison.Ordinal);
     }
 
