@@ -23,6 +23,7 @@ public sealed record CommandLine
           --record FILE       write the run's seed, starting save and every input as a replay
           --replay FILE       play a replay back (headless or in the window), then quit
           --state-hash        print a hash of the game's state at exit
+          --startup-time      print the time from process start to the end of the first frame (headless)
           --help              show this text
         """;
 
@@ -43,6 +44,7 @@ public sealed record CommandLine
     public string? RecordPath { get; init; }
     public string? ReplayPath { get; init; }
     public bool StateHash { get; init; }
+    public bool StartupTime { get; init; }
 
     /// <exception cref="FormatException">An unknown option or a bad value; the message says which.</exception>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -66,6 +68,7 @@ public sealed record CommandLine
                 "--record" => options with { RecordPath = Value(args, ref i) },
                 "--replay" => options with { ReplayPath = Value(args, ref i) },
                 "--state-hash" => options with { StateHash = true },
+                "--startup-time" => options with { StartupTime = true },
                 "--debug" => options with { Debug = true },
                 "--help" or "-h" => options with { Help = true },
                 "--version" => options with { Version = true },

@@ -157,10 +157,26 @@ public static class Program
     {
         using var host = new HeadlessHost(engine);
         host.Start(loadFirstScene);
-        host.RunFrames(options.Frames ?? int.MaxValue);
+        int frames = options.Frames ?? int.MaxValue;
+        if (options.StartupTime && frames > 0)
+        {
+            frames -= host.RunFrames(1);
+            Console.WriteLine(StartupReport());
+        }
+
+        host.RunFrames(frames);
         host.Quit();
         Log.Info($"Ran {engine.Time.FrameCount} frames.");
         return 0;
+    }
+
+    private static string StartupReport()
+    {
+        TimeSpan sinceStart = StartupClock.SinceProcessStart();
+        string thread = StartupClock.ThreadProcessorTime() is var (running, waiting)
+            ? FormattableString.Invariant($" (main thread: {running.TotalMilliseconds:0} ms running, {waiting.TotalMilliseconds:0} ms waiting for a processor)")
+            : "";
+        return FormattableString.Invariant($"Start-up: {sinceStart.TotalMilliseconds:0} ms from process start to the end of the first frame{thread}.");
     }
 
     private static int RunWindowed(Engine engine, CommandLine options, Action<Scene> loadFirstScene)

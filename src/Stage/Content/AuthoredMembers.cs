@@ -13,8 +13,13 @@ internal static class AuthoredMembers
 {
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
     private static readonly ConcurrentDictionary<Type, IReadOnlyDictionary<string, AuthoredMember>> Cache = new();
+    private static readonly ConcurrentDictionary<Type, AuthoredMember[]> RequiredCache = new();
 
     public static IReadOnlyDictionary<string, AuthoredMember> Of(Type type) => Cache.GetOrAdd(type, Collect);
+
+    /// <summary>The members of <see cref="Of"/> that are <see cref="AuthoredMember.IsRequired"/>, in declaration order.</summary>
+    public static AuthoredMember[] RequiredOf(Type type) =>
+        RequiredCache.GetOrAdd(type, t => [.. Of(t).Values.Where(member => member.IsRequired)]);
 
     private static IReadOnlyDictionary<string, AuthoredMember> Collect(Type type)
     {

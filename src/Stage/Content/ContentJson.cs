@@ -5,19 +5,29 @@ namespace Stage.Content;
 /// <summary>Reading content documents: parsing with positions in errors, and walking objects strictly.</summary>
 internal static class ContentJson
 {
-    private static readonly JsonDocumentOptions Options = new()
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    private static readonly JsonReaderOptions Options = new()
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    /// <summary>Parses a document; malformed JSON is an error that names the line and the position in it.</summary>
-    public static JsonElement Parse(string text, string file)
+    /// <summary>
+    /// Parses a document from its UTF-8 bytes (a byte order mark is skipped); malformed JSON, or anything but
+    /// comments after the value, is an error that names the line and the position in it.
+    /// </summary>
+    public static JsonElement Parse(ReadOnlySpan<byte> utf8, string file)
     {
+        // Read straight from the file's bytes into an element that owns its memory: no text to transcode and no
+        // pooled document to copy out of.
+        var reader = new Utf8JsonReader(utf8.StartsWith(Utf8Bom) ? utf8[Utf8Bom.Length..] : utf8, Options);
         try
         {
-            using JsonDocument document = JsonDocument.Parse(text, Options);
-            return document.RootElement.Clone();
+            JsonElement root = JsonElement.ParseValue(ref reader);
+            // A second value after the first is rejected by the reader itself.
+            reader.Read();
+            return root;
         }
         catch (JsonException ex)
         {
@@ -30,11 +40,16 @@ internal static class ContentJson
     public static List<JsonProperty> Properties(JsonElement element, ContentLocation at)
     {
         var properties = new List<JsonProperty>();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (JsonProperty property in element.EnumerateObject())
         {
-            if (!seen.Add(property.Name))
-                throw at.Error($"the key '{property.Name}' is given twice");
+            // Objects in documents hold a handful of keys, so a scan beats building a set per object.
+            string name = property.Name;
+            for (int i = 0; i < properties.Count; i++)
+            {
+                if (properties[i].NameEquals(name))
+                    throw at.Error($"the key '{name}' is given twice");
+            }
+
             properties.Add(property);
         }
 

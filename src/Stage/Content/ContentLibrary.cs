@@ -75,20 +75,8 @@ public sealed partial class ContentLibrary
         string key = Normalize(path, referrer);
         if (_templates.TryGetValue(key, out Template? cached))
             return cached;
-        JsonElement json = ReadDocument(key, referrer);
-        var template = new Template(Path.GetFileNameWithoutExtension(key), () => BuildPrefab(key, json));
-        // Cached before the check build, so prefabs that name each other find this one instead of recursing.
-        _templates[key] = template;
-        try
-        {
-            template.Build().Destroy();
-        }
-        catch
-        {
-            _templates.Remove(key);
-            throw;
-        }
-
+        Template template = ReadTemplate(key, referrer);
+        BuildOnce(key, template).Destroy();
         return template;
     }
 
@@ -98,7 +86,33 @@ public sealed partial class ContentLibrary
         string key = Normalize(path, referrer);
         if (_prefabsBeingBuilt.Contains(key))
             throw referrer.Error($"the prefab '{key}' contains itself ({string.Join(" → ", _prefabsBeingBuilt.Append(key))})");
-        return LoadTemplate(key, referrer).Build();
+        if (_templates.TryGetValue(key, out Template? cached))
+            return cached.Build();
+        // The first instance checks the document as a throw-away build would, so it is the only build.
+        return BuildOnce(key, ReadTemplate(key, referrer));
+    }
+
+    /// <summary>The template of a document, cached before it is first built so prefabs that name each other find it instead of recursing.</summary>
+    private Template ReadTemplate(string key, ContentLocation? referrer)
+    {
+        JsonElement json = ReadDocument(key, referrer);
+        var template = new Template(Path.GetFileNameWithoutExtension(key), () => BuildPrefab(key, json));
+        _templates[key] = template;
+        return template;
+    }
+
+    /// <summary>The first build of a template just read, which checks it: a template that fails it is not kept.</summary>
+    private SceneObject BuildOnce(string key, Template template)
+    {
+        try
+        {
+            return template.Build();
+        }
+        catch
+        {
+            _templates.Remove(key);
+            throw;
+        }
     }
 
     internal DataAsset LoadAsset(string path, Type type, ContentLocation? referrer)
@@ -168,17 +182,17 @@ public sealed partial class ContentLibrary
         string file = FullPath(key);
         if (!File.Exists(file))
             throw Missing(key, referrer, $"no document '{key}'");
-        string text;
+        byte[] bytes;
         try
         {
-            text = File.ReadAllText(file);
+            bytes = File.ReadAllBytes(file);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new ContentException($"{Display(key)}: cannot be read ({ex.Message})");
         }
 
-        return ContentJson.Parse(text, Display(key));
+        return ContentJson.Parse(bytes, Display(key));
     }
 
     private ContentException Missing(string key, ContentLocation? referrer, string problem) =>

@@ -40,7 +40,17 @@ internal sealed class ObjectTreeBuilder
         var reader = new ValueReader(_library, new ObjectIndex(roots));
         var checks = new List<Action>();
         foreach (var (component, json, at) in _toFill)
-            Guard(() => reader.Fill(component, json, at, skip: "type", _errors, checks));
+        {
+            try
+            {
+                reader.Fill(component, json, at, skip: "type", _errors, checks);
+            }
+            catch (ContentException ex)
+            {
+                _errors.AddRange(ex.Errors);
+            }
+        }
+
         foreach (Action check in checks)
             Guard(check);
         if (_errors.Count > 0)
@@ -63,13 +73,31 @@ internal sealed class ObjectTreeBuilder
             return Attach(new SceneObject(defaultName), parent);
         }
 
-        Guard(() => ContentJson.ExpectKeys(node, named, ObjectKeys));
+        try
+        {
+            ContentJson.ExpectKeys(node, named, ObjectKeys);
+        }
+        catch (ContentException ex)
+        {
+            _errors.AddRange(ex.Errors);
+        }
+
         SceneObject sceneObject = Attach(CreateObject(node, defaultName, named), parent);
         // A prefab instance that the node does not rename keeps the prefab's own root name.
         ContentLocation at = _document.AtObject(sceneObject.Path);
         ApplyPlacement(sceneObject, node, at);
         foreach (JsonElement component in Items(node, "components", at))
-            Guard(() => AddComponent(sceneObject, component, at));
+        {
+            try
+            {
+                AddComponent(sceneObject, component, at);
+            }
+            catch (ContentException ex)
+            {
+                _errors.AddRange(ex.Errors);
+            }
+        }
+
         foreach (JsonElement child in Items(node, "children", at))
             BuildObject(child, sceneObject, "Object");
         return sceneObject;
@@ -103,22 +131,39 @@ internal sealed class ObjectTreeBuilder
         Transform transform = sceneObject.Transform;
         if (ContentJson.Optional(node, "name") is { ValueKind: not JsonValueKind.String } badName)
             _errors.Add(at.AtField("name").Error($"expected a string, got {ContentJson.Describe(badName)}").Message);
-        Set<Vec3>(reader, node, "position", at, v => transform.LocalPosition = v);
-        Set<Quat>(reader, node, "rotation", at, q => transform.LocalRotation = q);
-        Set<Vec3>(reader, node, "scale", at, v => transform.LocalScale = v);
-        Set<bool>(reader, node, "active", at, sceneObject.SetActive);
-        Set<int>(reader, node, "layer", at, layer =>
+        if (TryRead(reader, node, "position", at, out Vec3 position))
+            transform.LocalPosition = position;
+        if (TryRead(reader, node, "rotation", at, out Quat rotation))
+            transform.LocalRotation = rotation;
+        if (TryRead(reader, node, "scale", at, out Vec3 scale))
+            transform.LocalScale = scale;
+        if (TryRead(reader, node, "active", at, out bool active))
+            sceneObject.SetActive(active);
+        if (TryRead(reader, node, "layer", at, out int layer))
         {
             if (layer is < 0 or > 31)
-                throw at.AtField("layer").Error($"{layer} is not a layer (0..31)");
-            sceneObject.Layer = layer;
-        });
+                _errors.Add(at.AtField("layer").Error($"{layer} is not a layer (0..31)").Message);
+            else
+                sceneObject.Layer = layer;
+        }
     }
 
-    private void Set<T>(ValueReader reader, JsonElement node, string key, ContentLocation at, Action<T> apply)
+    /// <summary>Reads an optional placement value; a bad one joins the document's errors.</summary>
+    private bool TryRead<T>(ValueReader reader, JsonElement node, string key, ContentLocation at, out T value)
     {
-        if (ContentJson.Optional(node, key) is { } json)
-            Guard(() => apply((T)reader.Read(json, typeof(T), at.AtField(key))!));
+        value = default!;
+        if (ContentJson.Optional(node, key) is not { } json)
+            return false;
+        try
+        {
+            value = (T)reader.Read(json, typeof(T), at.AtField(key))!;
+            return true;
+        }
+        catch (ContentException ex)
+        {
+            _errors.AddRange(ex.Errors);
+            return false;
+        }
     }
 
     private void AddComponent(SceneObject sceneObject, JsonElement node, ContentLocation at)
@@ -147,7 +192,7 @@ internal sealed class ObjectTreeBuilder
         if (ContentJson.Optional(node, key) is not { } items)
             return [];
         if (items.ValueKind == JsonValueKind.Array)
-            return items.EnumerateArray().ToList();
+            return items.EnumerateArray();
         _errors.Add(at.AtField(key).Error($"expected an array, got {ContentJson.Describe(items)}").Message);
         return [];
     }

@@ -43,13 +43,12 @@ internal sealed partial class ValueReader
 
     private static PrimitiveType PrimitiveName(JsonElement json, ContentLocation at)
     {
-        string names = string.Join(", ", Enum.GetNames<PrimitiveType>());
         if (json.ValueKind != JsonValueKind.String)
-            throw Expected(at, $"a primitive mesh name ({names})", json);
+            throw Expected(at, $"a primitive mesh name ({EnumNames(typeof(PrimitiveType))})", json);
         string text = json.GetString()!;
         return Enum.TryParse(text, ignoreCase: false, out PrimitiveType type) && Enum.IsDefined(type)
             ? type
-            : throw at.Error($"no primitive mesh '{text}' (expected one of {names})");
+            : throw at.Error($"no primitive mesh '{text}' (expected one of {EnumNames(typeof(PrimitiveType))})");
     }
 
     private SceneObject FindObject(JsonElement json, ContentLocation at)

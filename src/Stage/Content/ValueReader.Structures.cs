@@ -41,7 +41,7 @@ internal sealed partial class ValueReader
         {
             if (typeName.ValueKind != JsonValueKind.String)
                 throw Expected(at.Member(TypeKey), "a class name", typeName);
-            concrete = _library.Types.Find(typeName.GetString()!, type, $"{TypeName(type)} type", at);
+            concrete = _library.Types.Find(typeName.GetString()!, type, kind: null, at);
         }
         else if (type.IsAbstract || type.IsInterface)
         {

@@ -72,7 +72,7 @@ internal sealed partial class ValueReader
         }
 
         // A value that could not be read would only show up again as a broken rule.
-        if ((errors?.Count ?? 0) == errorsBefore && RequiredAreSet(target, members, at, errors))
+        if ((errors?.Count ?? 0) == errorsBefore && RequiredAreSet(target, at, errors))
         {
             if (deferredChecks is null)
                 Check(target, at, errors);
@@ -91,12 +91,12 @@ internal sealed partial class ValueReader
     }
 
     /// <summary>Reports each required reference (see <see cref="AuthoredMember.IsRequired"/>) that is still null.</summary>
-    private static bool RequiredAreSet(object target, IReadOnlyDictionary<string, AuthoredMember> members, ContentLocation at, List<string>? errors)
+    private static bool RequiredAreSet(object target, ContentLocation at, List<string>? errors)
     {
         List<string>? unset = null;
-        foreach (AuthoredMember member in members.Values)
+        foreach (AuthoredMember member in AuthoredMembers.RequiredOf(target.GetType()))
         {
-            if (member.IsRequired && member.Get(target) is null)
+            if (member.Get(target) is null)
                 (unset ??= []).Add(at.Member(member.Name).Error($"is not set; {TypeName(target.GetType())} needs a {TypeName(member.Type)} here").Message);
         }
 
@@ -171,15 +171,17 @@ internal sealed partial class ValueReader
 
     private static object ReadEnum(JsonElement json, Type type, ContentLocation at)
     {
-        string names = string.Join(", ", Enum.GetNames(type));
         if (json.ValueKind != JsonValueKind.String)
-            throw Expected(at, $"a {type.Name} name ({names})", json);
+            throw Expected(at, $"a {type.Name} name ({EnumNames(type)})", json);
         string text = json.GetString()!;
         bool numeric = text.Length > 0 && (char.IsDigit(text[0]) || text[0] is '-' or '+');
         if (numeric || !Enum.TryParse(type, text, ignoreCase: false, out object? value))
-            throw at.Error($"'{text}' is not a {type.Name} (expected one of {names})");
+            throw at.Error($"'{text}' is not a {type.Name} (expected one of {EnumNames(type)})");
         return value;
     }
+
+    /// <summary>The names an enum field accepts, for messages.</summary>
+    private static string EnumNames(Type type) => string.Join(", ", Enum.GetNames(type));
 
     private static object ReadWholeNumber(JsonElement json, Type type, ContentLocation at)
     {
@@ -189,7 +191,10 @@ internal sealed partial class ValueReader
             : (long.MinValue, long.MaxValue);
         if (json.ValueKind != JsonValueKind.Number || !json.TryGetInt64(out long value) || value < min || value > max)
             throw Expected(at, $"a whole number from {min} to {max}", json);
-        return Convert.ChangeType(value, type, System.Globalization.CultureInfo.InvariantCulture);
+        return type == typeof(int) ? (object)(int)value
+            : type == typeof(short) ? (object)(short)value
+            : type == typeof(byte) ? (object)(byte)value
+            : (object)value;
     }
 
     private static float ReadFloat(JsonElement json, ContentLocation at)
@@ -208,30 +213,36 @@ internal sealed partial class ValueReader
 
     private static Vec2 ReadVec2(JsonElement json, ContentLocation at)
     {
-        float[] v = ReadFloats(json, 2, 2, at, "[x, y]");
+        Span<float> v = stackalloc float[2];
+        ReadFloats(json, v, 2, at, "[x, y]");
         return new Vec2(v[0], v[1]);
     }
 
     private static Vec3 ReadVec3(JsonElement json, ContentLocation at, string shape)
     {
-        float[] v = ReadFloats(json, 3, 3, at, shape);
+        Span<float> v = stackalloc float[3];
+        ReadFloats(json, v, 3, at, shape);
         return new Vec3(v[0], v[1], v[2]);
     }
 
-    /// <summary>An array of <paramref name="min"/> to <paramref name="max"/> numbers.</summary>
-    private static float[] ReadFloats(JsonElement json, int min, int max, ContentLocation at, string shape)
+    /// <summary>
+    /// An array of <paramref name="min"/> to <c>values.Length</c> numbers into <paramref name="values"/>; the count
+    /// read. Placements and colours are read by the thousand, so an item's location is made only for its error.
+    /// </summary>
+    private static int ReadFloats(JsonElement json, Span<float> values, int min, ContentLocation at, string shape)
     {
-        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() < min || json.GetArrayLength() > max)
+        int count = json.ValueKind == JsonValueKind.Array ? json.GetArrayLength() : -1;
+        if (count < min || count > values.Length)
             throw Expected(at, shape, json);
-        var values = new float[json.GetArrayLength()];
         int i = 0;
         foreach (JsonElement item in json.EnumerateArray())
         {
-            values[i] = ReadFloat(item, at.Index(i));
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out values[i]) || !float.IsFinite(values[i]))
+                throw Expected(at.Index(i), "a number", item);
             i++;
         }
 
-        return values;
+        return count;
     }
 
     private static ColorF ReadColor(JsonElement json, ContentLocation at)
@@ -239,8 +250,9 @@ internal sealed partial class ValueReader
         const string shape = "a colour: \"#RRGGBB\", \"#RRGGBBAA\" or [r, g, b] / [r, g, b, a] in 0..1";
         if (json.ValueKind == JsonValueKind.String)
             return ReadHex(json, at);
-        float[] c = ReadFloats(json, 3, 4, at, shape);
-        return new ColorF(c[0], c[1], c[2], c.Length == 4 ? c[3] : 1f);
+        Span<float> c = stackalloc float[4];
+        int count = ReadFloats(json, c, 3, at, shape);
+        return new ColorF(c[0], c[1], c[2], count == 4 ? c[3] : 1f);
     }
 
     private static Rgba8 ReadRgba8(JsonElement json, ContentLocation at)

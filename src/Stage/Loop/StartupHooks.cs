@@ -14,13 +14,10 @@ public sealed class StartupHooks
     /// <summary>Adds every static method marked with <see cref="StartupHookAttribute"/>, ordered by type and method name.</summary>
     public void AddFromAssembly(Assembly assembly)
     {
-        const BindingFlags flags = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
-        var found = from type in assembly.GetTypes()
-                    from method in type.GetMethods(flags)
-                    let attribute = method.GetCustomAttribute<StartupHookAttribute>()
-                    where attribute is not null
-                    orderby type.FullName, method.Name
-                    select (attribute.Phase, method);
+        var found = from method in Platform.AssemblyMetadata.MethodsMarkedWith(assembly, typeof(StartupHookAttribute))
+                    where method.IsStatic
+                    orderby method.DeclaringType!.FullName, method.Name
+                    select (method.GetCustomAttribute<StartupHookAttribute>()!.Phase, method);
         foreach ((StartupPhase phase, MethodInfo method) in found)
             Add(phase, $"{method.DeclaringType!.FullName}.{method.Name}", ToAction(method));
     }

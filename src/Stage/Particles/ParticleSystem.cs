@@ -11,8 +11,9 @@ namespace Stage.Particles;
 /// plus the <see cref="Bursts"/> at their times, and a looping system starts the next cycle at once. Each
 /// particle gets a lifetime, speed, size and colour at birth, falls with <see cref="GravityModifier"/> times
 /// world gravity, and may collide with the physics world (<see cref="CollisionEnabled"/>).
-/// Particles live in an array of <see cref="MaxParticles"/> made in advance: emitting beyond it drops the
-/// new particles, and a running system allocates nothing.
+/// Particles live in an array of <see cref="MaxParticles"/> made when the system is created in a scene (so
+/// the copies a template builds only to be checked cost nothing): emitting beyond it drops the new particles,
+/// and a running system allocates nothing.
 /// </summary>
 public sealed partial class ParticleSystem : Behaviour
 {
@@ -21,7 +22,8 @@ public sealed partial class ParticleSystem : Behaviour
 
     private const float BounceClearance = 0.005f;
 
-    private Particle[] _particles = new Particle[1000];
+    private int _maxParticles = 1000;
+    private Particle[] _particles = [];
     private float _duration = 5f;
     private float _emissionRate = 10f;
     private int _seed;
@@ -93,17 +95,17 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Largest number of live particles; setting it drops the live ones.</summary>
     public int MaxParticles
     {
-        get => _particles.Length;
+        get => _maxParticles;
         set
         {
             if (value < 1)
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"{this} needs room for at least 1 particle.");
-            if (value == _particles.Length)
+            if (value == _maxParticles)
                 return;
-            _particles = new Particle[value];
+            _maxParticles = value;
             ParticleCount = 0;
-            if (_trailEnabled)
-                AllocateTrails();
+            if (_particles.Length > 0)
+                AllocateStorage();
         }
     }
 
@@ -134,7 +136,7 @@ public sealed partial class ParticleSystem : Behaviour
         get => _trailEnabled;
         set
         {
-            if (value && !_trailEnabled)
+            if (value && !_trailEnabled && _particles.Length > 0)
                 AllocateTrails();
             _trailEnabled = value;
         }
@@ -204,6 +206,8 @@ public sealed partial class ParticleSystem : Behaviour
     /// <summary>Emits <paramref name="count"/> particles now, playing or not.</summary>
     public void Emit(int count)
     {
+        if (_particles.Length != _maxParticles)
+            AllocateStorage();
         for (int i = 0; i < count && ParticleCount < _particles.Length; i++)
             Spawn();
     }
@@ -226,7 +230,12 @@ public sealed partial class ParticleSystem : Behaviour
         return color;
     }
 
-    protected internal override void OnCreate() => ReseedRandom();
+    protected internal override void OnCreate()
+    {
+        ReseedRandom();
+        if (_particles.Length != _maxParticles)
+            AllocateStorage();
+    }
 
     protected internal override void OnEnable()
     {
@@ -237,6 +246,13 @@ public sealed partial class ParticleSystem : Behaviour
     protected internal override void OnDisable() => Stop(clear: true);
 
     protected internal override void OnFrame() => Simulate(Time.DeltaTime);
+
+    private void AllocateStorage()
+    {
+        _particles = new Particle[_maxParticles];
+        if (_trailEnabled)
+            AllocateTrails();
+    }
 
     private void ReseedRandom() => _random = new RandomGenerator(_seed != 0 ? _seed : StableHash(Name));
 

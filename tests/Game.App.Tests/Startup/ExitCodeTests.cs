@@ -77,6 +77,20 @@ public class ExitCodeTests
     }
 
     [Fact]
+    public void The_start_up_time_is_printed_once_and_the_run_keeps_its_frame_count()
+    {
+        var output = new StringWriter();
+        string dataDir = Path.Combine(Path.GetTempPath(), "sandbrush-exit-tests", Guid.NewGuid().ToString("N"));
+
+        (int code, string errors) = RunWithOwnDataDir(["--headless", "--frames", "3", "--startup-time", "--data-dir", dataDir], output);
+
+        Assert.True(code == 0, errors);
+        string line = Assert.Single(output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("Start-up: ", StringComparison.Ordinal));
+        Assert.Matches(@"^Start-up: \d+ ms from process start to the end of the first frame( \(main thread: \d+ ms running, \d+ ms waiting for a processor\))?\.$", line.TrimEnd());
+        Assert.Contains("Ran 3 frames.", errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void An_empty_data_folder_is_named_and_exits_64()
     {
         (int code, string errors) = RunWithOwnDataDir(["--headless", "--frames", "1", "--data-dir", ""]);

@@ -139,6 +139,7 @@ public sealed class ContentErrorTests : IDisposable
 
     [Theory]
     [InlineData("{\n  \"name\": \"P\",\n  \"layer\" 3\n}", "content/prefabs/p.json: malformed JSON at line 3, position 11:")]
+    [InlineData("{ \"name\": \"P\" }\n{ \"name\": \"Q\" }", "content/prefabs/p.json: malformed JSON at line 2, position 1:")]
     [InlineData("""{ "name": "P", "colour": 3 }""", "content/prefabs/p.json: object 'P': unknown key 'colour'")]
     [InlineData("""{ "name": "P", "layer": 1, "layer": 2 }""", "content/prefabs/p.json: object 'P': the key 'layer' is given twice")]
     [InlineData("""{ "name": "P", "layer": 32 }""", "content/prefabs/p.json: object 'P', field layer: 32 is not a layer (0..31)")]
@@ -151,6 +152,14 @@ public sealed class ContentErrorTests : IDisposable
         var error = Assert.Throws<ContentException>(() => _folder.Library().LoadTemplate("prefabs/p.json"));
 
         Assert.StartsWith(expectedStart, Assert.Single(error.Errors), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_document_may_start_with_a_byte_order_mark_and_end_in_comments()
+    {
+        _folder.Write("prefabs/p.json", "\uFEFF{ \"name\": \"P\" }\n// the end\n");
+
+        Assert.Equal("P", _folder.Library().LoadTemplate("prefabs/p.json").Build().Name);
     }
 
     [Fact]
