@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text;
 using Data.SaveFormat;
 using Stage.Platform;
@@ -6,7 +7,9 @@ namespace UI.Hints;
 
 /// <summary>
 /// Which hints the player has already followed, kept in a small text file beside the save (one step name a
-/// line), so the save record itself stays as it is. A missing file means nothing is done yet; a file that
+/// line), so the save record itself stays as it is. A followed hint is remembered at once and written by
+/// <see cref="Save"/>, which the hints call when the level ends or the game pauses, so that no file is written
+/// in the middle of play. A missing file means nothing is done yet; a file that
 /// cannot be read or written is reported as a warning and the game goes on with what it has in memory. Like the
 /// save, it is read only when it is a plain file (a FIFO in its place cannot block the start) and written through
 /// a fresh temporary file, so nothing planted beside it is opened.
@@ -18,16 +21,27 @@ public sealed class HintProgress
     /// <summary>Far more than every step's name; a longer file is read up to here.</summary>
     private const int MaxReadLength = 4096;
 
+    // How many times each folder's hints were forgotten, so that progress read before a wipe is not written back.
+    private static readonly ConcurrentDictionary<string, int> Wipes = new();
+
     private readonly string _path;
+    private readonly string _folder;
+    private readonly int _wipesAtLoad;
     private readonly AtomicFileWriter _writer = new();
     private readonly HashSet<HintStep> _done = [];
+    private bool _unsaved;
 
-    private HintProgress(string path) => _path = path;
+    private HintProgress(string folder)
+    {
+        _folder = folder;
+        _path = Path.Combine(folder, FileName);
+        _wipesAtLoad = Wipes.GetValueOrDefault(folder);
+    }
 
     /// <summary>The progress stored in <see cref="FileName"/> under <paramref name="folder"/>.</summary>
     public static HintProgress Load(string folder)
     {
-        var progress = new HintProgress(Path.Combine(folder, FileName));
+        var progress = new HintProgress(folder);
         progress.Read();
         return progress;
     }
@@ -35,6 +49,7 @@ public sealed class HintProgress
     /// <summary>Forgets every followed hint, so all of them show again (the save has been wiped).</summary>
     public static void Forget(string folder)
     {
+        Wipes.AddOrUpdate(folder, 1, (_, wipes) => wipes + 1);
         string path = Path.Combine(folder, FileName);
         try
         {
@@ -48,10 +63,23 @@ public sealed class HintProgress
 
     public bool IsDone(HintStep step) => _done.Contains(step);
 
-    /// <summary>Records that the player has done <paramref name="step"/>; written at once, since it happens once.</summary>
+    /// <summary>Records that the player has done <paramref name="step"/>; the file follows at the next <see cref="Save"/>.</summary>
     public void MarkDone(HintStep step)
     {
-        if (!_done.Add(step))
+        if (_done.Add(step))
+            _unsaved = true;
+    }
+
+    /// <summary>
+    /// Writes the followed hints if any were added since the last write and the hints were not forgotten since
+    /// they were read. A write that fails is reported and not tried again until another hint is followed.
+    /// </summary>
+    public void Save()
+    {
+        if (!_unsaved)
+            return;
+        _unsaved = false;
+        if (Wipes.GetValueOrDefault(_folder) != _wipesAtLoad)
             return;
         try
         {
