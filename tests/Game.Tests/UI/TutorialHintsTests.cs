@@ -80,9 +80,9 @@ public class TutorialHintsTests
         run.Host.Step();
         Assert.Null(hints.Shown);
         Assert.False(run.Scene.Find("Interface/Hints/Root")!.ActiveSelf);
-        HintProgress.FinishWrites();
-        Assert.Equal(["Move", "Collect", "WalkToPicture", "Spray"], File.ReadAllLines(HintsFile(run)));
+        Assert.False(File.Exists(HintsFile(run))); // nothing is written in the middle of play
         run.Quit();
+        Assert.Equal(["Move", "Collect", "WalkToPicture", "Spray"], File.ReadAllLines(HintsFile(run)));
         Assert.Equal(372, new FileInfo(run.SaveFile).Length); // the save record keeps its size
     }
 
@@ -140,11 +140,27 @@ public class TutorialHintsTests
         blockedRun.PressPlay();
         Hub.JoystickValueChanged.OnNext(new Vec2(1f, 0f));
         blockedRun.Host.Step();
-        HintProgress.FinishWrites();
 
         Assert.Equal(HintStep.Collect, Hints(blockedRun).Shown); // remembered for this run
+        blockedRun.Quit();
         Assert.Contains(log.Warnings, w => w.StartsWith("Hints:: could not write", StringComparison.Ordinal));
         Assert.Single(log.Warnings, w => w.StartsWith("Hints:: could not read", StringComparison.Ordinal)); // said once, not at every read
+    }
+
+    [Fact]
+    public void Hints_followed_before_the_save_is_wiped_are_not_written_back_by_a_later_save()
+    {
+        string folder = Path.Combine(GameRun.NewDataDir(), PlayerDataSaver.DirName);
+        HintProgress before = HintProgress.Load(folder);
+        before.MarkDone(HintStep.Move);
+        HintProgress.Forget(folder);
+        before.Save();
+        Assert.False(File.Exists(Path.Combine(folder, HintProgress.FileName)));
+
+        HintProgress after = HintProgress.Load(folder);
+        after.MarkDone(HintStep.Collect);
+        after.Save();
+        Assert.Equal(["Collect"], File.ReadAllLines(Path.Combine(folder, HintProgress.FileName)));
     }
 
     [Fact]
@@ -169,7 +185,7 @@ public class TutorialHintsTests
         File.WriteAllText(victim, "keep me");
         File.CreateSymbolicLink(hints + ".tmp", victim);
         progress.MarkDone(HintStep.Move);
-        HintProgress.FinishWrites();
+        progress.Save();
 
         Assert.Equal("keep me", File.ReadAllText(victim));
         Assert.True(HintProgress.Load(folder).IsDone(HintStep.Move));
@@ -183,7 +199,7 @@ public class TutorialHintsTests
         string folder = Path.Combine(GameRun.NewDataDir(), PlayerDataSaver.DirName);
         HintProgress progress = HintProgress.Load(folder);
         progress.MarkDone(HintStep.Move);
-        HintProgress.FinishWrites();
+        progress.Save();
         progress.MarkDone(HintStep.Move); // first calls compile
         long before = GC.GetAllocatedBytesForCurrentThread();
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text;
 using Data.SaveFormat;
 using Stage.Platform;
@@ -6,11 +7,12 @@ namespace UI.Hints;
 
 /// <summary>
 /// Which hints the player has already followed, kept in a small text file beside the save (one step name a
-/// line), so the save record itself stays as it is. A missing file means nothing is done yet; a file that
+/// line), so the save record itself stays as it is. A followed hint is remembered at once and written by
+/// <see cref="Save"/>, which the hints call when the level ends or the game pauses, so that no file is written
+/// in the middle of play. A missing file means nothing is done yet; a file that
 /// cannot be read or written is reported as a warning and the game goes on with what it has in memory. Like the
 /// save, it is read only when it is a plain file (a FIFO in its place cannot block the start) and written through
-/// a fresh temporary file, so nothing planted beside it is opened. Writes run in the background, one after
-/// another, since a flushed write can hold a frame up for milliseconds; <see cref="FinishWrites"/> waits for them.
+/// a fresh temporary file, so nothing planted beside it is opened.
 /// </summary>
 public sealed class HintProgress
 {
@@ -19,21 +21,27 @@ public sealed class HintProgress
     /// <summary>Far more than every step's name; a longer file is read up to here.</summary>
     private const int MaxReadLength = 4096;
 
-    private static readonly Lock WritesLock = new();
-    private static Task _writes = Task.CompletedTask;
+    // How many times each folder's hints were forgotten, so that progress read before a wipe is not written back.
+    private static readonly ConcurrentDictionary<string, int> Wipes = new();
 
     private readonly string _path;
+    private readonly string _folder;
+    private readonly int _wipesAtLoad;
     private readonly AtomicFileWriter _writer = new();
-    // Room for every step from the start: growing would compile code for this set on the frame a hint is followed.
-    private readonly HashSet<HintStep> _done = new(Enum.GetValues<HintStep>().Length);
+    private readonly HashSet<HintStep> _done = [];
+    private bool _unsaved;
 
-    private HintProgress(string path) => _path = path;
+    private HintProgress(string folder)
+    {
+        _folder = folder;
+        _path = Path.Combine(folder, FileName);
+        _wipesAtLoad = Wipes.GetValueOrDefault(folder);
+    }
 
     /// <summary>The progress stored in <see cref="FileName"/> under <paramref name="folder"/>.</summary>
     public static HintProgress Load(string folder)
     {
-        FinishWrites();
-        var progress = new HintProgress(Path.Combine(folder, FileName));
+        var progress = new HintProgress(folder);
         progress.Read();
         return progress;
     }
@@ -41,7 +49,7 @@ public sealed class HintProgress
     /// <summary>Forgets every followed hint, so all of them show again (the save has been wiped).</summary>
     public static void Forget(string folder)
     {
-        FinishWrites();
+        Wipes.AddOrUpdate(folder, 1, (_, wipes) => wipes + 1);
         string path = Path.Combine(folder, FileName);
         try
         {
@@ -55,35 +63,28 @@ public sealed class HintProgress
 
     public bool IsDone(HintStep step) => _done.Contains(step);
 
-    /// <summary>Records that the player has done <paramref name="step"/>; the file is written in the background at once, since it happens once.</summary>
+    /// <summary>Records that the player has done <paramref name="step"/>; the file follows at the next <see cref="Save"/>.</summary>
     public void MarkDone(HintStep step)
     {
         if (_done.Add(step))
-            StartWrite([.. _done]);
+            _unsaved = true;
     }
 
-    // Apart from MarkDone, which runs every step a hint is followed: the closure would be made on every call.
-    private void StartWrite(HintStep[] done)
+    /// <summary>
+    /// Writes the followed hints if any were added since the last write and the hints were not forgotten since
+    /// they were read. A write that fails is reported and not tried again until another hint is followed.
+    /// </summary>
+    public void Save()
     {
-        lock (WritesLock)
-            _writes = _writes.ContinueWith(_ => Write(done), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-    }
-
-    /// <summary>Waits until every write started so far has finished (or failed and been reported).</summary>
-    public static void FinishWrites()
-    {
-        Task pending;
-        lock (WritesLock)
-            pending = _writes;
-        pending.Wait();
-    }
-
-    private void Write(HintStep[] done)
-    {
+        if (!_unsaved)
+            return;
+        _unsaved = false;
+        if (Wipes.GetValueOrDefault(_folder) != _wipesAtLoad)
+            return;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            byte[] text = Encoding.UTF8.GetBytes(string.Concat(done.Order().Select(step => step + "\n")));
+            byte[] text = Encoding.UTF8.GetBytes(string.Concat(_done.Order().Select(done => done + "\n")));
             using (FileStream stream = _writer.OpenTemporary(_path))
                 stream.Write(text);
             _writer.Commit(_path);

@@ -71,6 +71,12 @@ public sealed class TutorialHints : Behaviour
         Hub.LevelComplete.Subscribe(StopPlaying).AddTo(this);
         Hub.ForceLevelLoad.Subscribe(StopPlaying).AddTo(this);
         Hub.Cleanup.Subscribe(StopPlaying).AddTo(this);
+        // Followed hints are written when play stops or the game pauses (and so before it quits), not mid-play.
+        Engine.Application.PauseChanged.Subscribe(paused =>
+        {
+            if (paused)
+                _progress.Save();
+        }).AddTo(this);
         Hub.PlayerReachedPictureZone.Subscribe(() =>
         {
             _isInPictureZone = true;
@@ -94,8 +100,7 @@ public sealed class TutorialHints : Behaviour
     /// <summary>The first level is ready by now; its hints were read at creation.</summary>
     protected override void OnFirstFrame() => _isHintLevel = IsHintLevel();
 
-    // A hint followed just before quitting is still kept.
-    protected override void OnDestroy() => HintProgress.FinishWrites();
+    protected override void OnDestroy() => _progress?.Save();
 
     protected override void OnFrame()
     {
@@ -222,6 +227,7 @@ public sealed class TutorialHints : Behaviour
     /// <summary>A new level: hints are read afresh (a wiped save has forgotten them) and shown only on the hint level.</summary>
     private void OnLevelReady()
     {
+        _progress.Save();
         _progress = HintProgress.Load(PlayerDataSaver.DirPath);
         _isHintLevel = IsHintLevel();
     }
@@ -239,6 +245,7 @@ public sealed class TutorialHints : Behaviour
     {
         _isPlaying = false;
         _isInPictureZone = false;
+        _progress.Save();
     }
 
     private void FindLevelTargets()
