@@ -30,20 +30,29 @@ public static class CodeWarmUp
     /// </summary>
     public static Thread Start(IReadOnlyList<Action> rehearsals, params Assembly[] assemblies)
     {
-        var thread = new Thread(() =>
+        // The rehearsals and the compile run side by side, so the warm-up is over sooner; the returned thread
+        // ends when both have.
+        Thread rehearsing = Background("Code warm-up rehearsals", () =>
         {
             foreach (Action rehearsal in rehearsals)
                 RehearseQuietly(rehearsal);
-            CompileQuietly(assemblies);
-        })
+        });
+        Thread compiling = Background("Code warm-up", () =>
         {
-            IsBackground = true,
-            Priority = ThreadPriority.BelowNormal,
-            Name = "Code warm-up",
-        };
-        thread.Start();
-        return thread;
+            CompileQuietly(assemblies);
+            rehearsing.Join();
+        });
+        rehearsing.Start();
+        compiling.Start();
+        return compiling;
     }
+
+    private static Thread Background(string name, ThreadStart work) => new(work)
+    {
+        IsBackground = true,
+        Priority = ThreadPriority.BelowNormal,
+        Name = name,
+    };
 
     // A failure here must never end the game: the code it missed simply compiles on first call.
     private static void RehearseQuietly(Action rehearsal)
