@@ -30,16 +30,18 @@ public static class CodeWarmUp
     /// </summary>
     public static Thread Start(IReadOnlyList<Action> rehearsals, params Assembly[] assemblies)
     {
-        // The rehearsals and the compile run side by side, so the warm-up is over sooner; the returned thread
-        // ends when both have.
+        // Two threads, so the warm-up is over sooner: one compiles the assemblies' own code, which every frame
+        // runs; the other rehearses, then compiles the value-type instantiations that code calls. The returned
+        // thread ends when both have.
         Thread rehearsing = Background("Code warm-up rehearsals", () =>
         {
             foreach (Action rehearsal in rehearsals)
                 RehearseQuietly(rehearsal);
+            CompileQuietly(() => CompileCalledInstantiations(assemblies.SelectMany(LoadableTypes)));
         });
         Thread compiling = Background("Code warm-up", () =>
         {
-            CompileQuietly(assemblies);
+            CompileQuietly(() => CompileOwnCode(assemblies.SelectMany(LoadableTypes)));
             rehearsing.Join();
         });
         rehearsing.Start();
@@ -67,11 +69,11 @@ public static class CodeWarmUp
         }
     }
 
-    private static void CompileQuietly(Assembly[] assemblies)
+    private static void CompileQuietly(Func<int> compile)
     {
         try
         {
-            Compile(assemblies);
+            compile();
         }
         catch (Exception ex)
         {
@@ -80,48 +82,46 @@ public static class CodeWarmUp
     }
 
     /// <summary>Compiles every method and constructor of <paramref name="assemblies"/> on the calling thread; the number compiled.</summary>
-    public static int Compile(IEnumerable<Assembly> assemblies) =>
-        Compile(assemblies.SelectMany(LoadableTypes));
+    public static int Compile(IEnumerable<Assembly> assemblies) => Compile(assemblies.SelectMany(LoadableTypes).ToArray());
 
     /// <summary>
     /// Compiles the methods and constructors of <paramref name="types"/>, then the value-type instantiations they
-    /// call: the assemblies' own code, which every frame runs, is ready first. The number compiled.
+    /// call. The number compiled.
     /// </summary>
-    internal static int Compile(IEnumerable<Type> types)
+    internal static int Compile(IReadOnlyList<Type> types) => CompileOwnCode(types) + CompileCalledInstantiations(types);
+
+    /// <summary>The methods and constructors of <paramref name="types"/>, generic ones in their shared form.</summary>
+    private static int CompileOwnCode(IEnumerable<Type> types) => OwnMethods(types).Count(TryCompile);
+
+    /// <summary>The value-type instantiations that the code of <paramref name="types"/> calls, each once.</summary>
+    private static int CompileCalledInstantiations(IEnumerable<Type> types)
     {
-        var methods = new List<MethodBase>();
-        int compiled = 0;
-        foreach (Type type in types)
-            compiled += CompileType(type, methods);
         var seen = new HashSet<nint>();
-        foreach (MethodBase method in methods)
+        int compiled = 0;
+        foreach (MethodBase method in OwnMethods(types))
             compiled += CompileCalledInstantiations(method, CalledInstantiationDepth, seen);
         return compiled;
     }
 
-    private static int CompileType(Type type, List<MethodBase> compiledMethods)
+    private static IEnumerable<MethodBase> OwnMethods(IEnumerable<Type> types)
     {
-        if (type.IsGenericTypeDefinition)
+        foreach (Type declared in types)
         {
-            Type[]? shared = SharedArguments(type.GetGenericArguments());
-            if (shared is null || !TryInstantiate(() => type.MakeGenericType(shared), out type))
-                return 0;
-        }
-        else if (type.ContainsGenericParameters)
-        {
-            return 0;
-        }
-
-        int compiled = 0;
-        foreach (MethodBase method in type.GetMethods(AllDeclared).Cast<MethodBase>().Concat(type.GetConstructors(AllDeclared)))
-        {
-            if (!TryCompile(method))
+            Type type = declared;
+            if (type.IsGenericTypeDefinition)
+            {
+                Type[]? shared = SharedArguments(type.GetGenericArguments());
+                if (shared is null || !TryInstantiate(() => declared.MakeGenericType(shared), out type))
+                    continue;
+            }
+            else if (type.ContainsGenericParameters)
+            {
                 continue;
-            compiled++;
-            compiledMethods.Add(method);
-        }
+            }
 
-        return compiled;
+            foreach (MethodBase method in type.GetMethods(AllDeclared).Cast<MethodBase>().Concat(type.GetConstructors(AllDeclared)))
+                yield return method;
+        }
     }
 
     /// <summary>
