@@ -49,7 +49,11 @@ public static class CodeWarmUp
         return compiling;
     }
 
-    private static Thread Background(string name, ThreadStart work) => new(work)
+    private static Thread Background(string name, Action work) => new(() =>
+    {
+        BackgroundPriority.LowerCallingThread();
+        work();
+    })
     {
         IsBackground = true,
         Priority = ThreadPriority.BelowNormal,
