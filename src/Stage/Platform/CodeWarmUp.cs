@@ -24,28 +24,43 @@ public static class CodeWarmUp
     public static Thread Start(params Assembly[] assemblies) => Start([], assemblies);
 
     /// <summary>
-    /// Starts compiling the methods of <paramref name="assemblies"/> marked to be optimised from the start, then
-    /// running <paramref name="rehearsals"/> (throw-away scenes that exercise code, generic code included, which
-    /// no ahead-of-time compile reaches), then compiling the rest of <paramref name="assemblies"/>; returns at once.
-    /// A rehearsal must touch nothing the game uses: it runs beside the game's first frames.
+    /// Starts compiling <paramref name="assemblies"/> (the methods marked to be optimised from the start first)
+    /// and running <paramref name="rehearsals"/> (throw-away scenes that exercise code, generic code included,
+    /// which no ahead-of-time compile reaches); returns at once. A rehearsal must touch nothing the game uses: it
+    /// runs beside the game's first frames.
     /// </summary>
     public static Thread Start(IReadOnlyList<Action> rehearsals, params Assembly[] assemblies)
     {
-        var thread = new Thread(() =>
+        // Two threads, so the warm-up is over sooner: one compiles the assemblies' own code, which every frame
+        // runs; the other rehearses, then compiles the value-type instantiations that code calls. The returned
+        // thread ends when both have.
+        Thread rehearsing = Background("Code warm-up rehearsals", () =>
         {
             CompileQuietly(() => CompileAggressivelyOptimised(assemblies));
             foreach (Action rehearsal in rehearsals)
                 RehearseQuietly(rehearsal);
-            CompileQuietly(() => Compile(assemblies));
-        })
+            CompileQuietly(() => CompileCalledInstantiations(assemblies.SelectMany(LoadableTypes)));
+        });
+        Thread compiling = Background("Code warm-up", () =>
         {
-            IsBackground = true,
-            Priority = ThreadPriority.BelowNormal,
-            Name = "Code warm-up",
-        };
-        thread.Start();
-        return thread;
+            CompileQuietly(() => CompileOwnCode(assemblies.SelectMany(LoadableTypes)));
+            rehearsing.Join();
+        });
+        rehearsing.Start();
+        compiling.Start();
+        return compiling;
     }
+
+    private static Thread Background(string name, Action work) => new(() =>
+    {
+        BackgroundPriority.LowerCallingThread();
+        work();
+    })
+    {
+        IsBackground = true,
+        Priority = ThreadPriority.BelowNormal,
+        Name = name,
+    };
 
     // A failure here must never end the game: the code it missed simply compiles on first call.
     private static void RehearseQuietly(Action rehearsal)
@@ -73,8 +88,7 @@ public static class CodeWarmUp
     }
 
     /// <summary>Compiles every method and constructor of <paramref name="assemblies"/> on the calling thread; the number compiled.</summary>
-    public static int Compile(IEnumerable<Assembly> assemblies) =>
-        Compile(assemblies.SelectMany(LoadableTypes));
+    public static int Compile(IEnumerable<Assembly> assemblies) => Compile(assemblies.SelectMany(LoadableTypes).ToArray());
 
     /// <summary>
     /// Compiles only the methods marked <see cref="MethodImplOptions.AggressiveOptimization"/>; the number compiled.
@@ -100,43 +114,42 @@ public static class CodeWarmUp
 
     /// <summary>
     /// Compiles the methods and constructors of <paramref name="types"/>, then the value-type instantiations they
-    /// call: the assemblies' own code, which every frame runs, is ready first. The number compiled.
+    /// call. The number compiled.
     /// </summary>
-    internal static int Compile(IEnumerable<Type> types)
+    internal static int Compile(IReadOnlyList<Type> types) => CompileOwnCode(types) + CompileCalledInstantiations(types);
+
+    /// <summary>The methods and constructors of <paramref name="types"/>, generic ones in their shared form.</summary>
+    private static int CompileOwnCode(IEnumerable<Type> types) => OwnMethods(types).Count(TryCompile);
+
+    /// <summary>The value-type instantiations that the code of <paramref name="types"/> calls, each once.</summary>
+    private static int CompileCalledInstantiations(IEnumerable<Type> types)
     {
-        var methods = new List<MethodBase>();
-        int compiled = 0;
-        foreach (Type type in types)
-            compiled += CompileType(type, methods);
         var seen = new HashSet<nint>();
-        foreach (MethodBase method in methods)
+        int compiled = 0;
+        foreach (MethodBase method in OwnMethods(types))
             compiled += CompileCalledInstantiations(method, CalledInstantiationDepth, seen);
         return compiled;
     }
 
-    private static int CompileType(Type type, List<MethodBase> compiledMethods)
+    private static IEnumerable<MethodBase> OwnMethods(IEnumerable<Type> types)
     {
-        if (type.IsGenericTypeDefinition)
+        foreach (Type declared in types)
         {
-            Type[]? shared = SharedArguments(type.GetGenericArguments());
-            if (shared is null || !TryInstantiate(() => type.MakeGenericType(shared), out type))
-                return 0;
-        }
-        else if (type.ContainsGenericParameters)
-        {
-            return 0;
-        }
-
-        int compiled = 0;
-        foreach (MethodBase method in type.GetMethods(AllDeclared).Cast<MethodBase>().Concat(type.GetConstructors(AllDeclared)))
-        {
-            if (!TryCompile(method))
+            Type type = declared;
+            if (type.IsGenericTypeDefinition)
+            {
+                Type[]? shared = SharedArguments(type.GetGenericArguments());
+                if (shared is null || !TryInstantiate(() => declared.MakeGenericType(shared), out type))
+                    continue;
+            }
+            else if (type.ContainsGenericParameters)
+            {
                 continue;
-            compiled++;
-            compiledMethods.Add(method);
-        }
+            }
 
-        return compiled;
+            foreach (MethodBase method in type.GetMethods(AllDeclared).Cast<MethodBase>().Concat(type.GetConstructors(AllDeclared)))
+                yield return method;
+        }
     }
 
     /// <summary>

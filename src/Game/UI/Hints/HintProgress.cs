@@ -101,6 +101,11 @@ public sealed class HintProgress
                 // The next write draws a fresh name; a left-over is removed then.
             }
         }
+        catch (Exception ex)
+        {
+            // Off the game thread nothing else would see it, and a faulted write must not fail the next wait.
+            Log.Exception(ex, $"Hints:: writing {_path}");
+        }
     }
 
     private void Read()
