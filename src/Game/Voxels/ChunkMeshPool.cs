@@ -13,9 +13,10 @@ namespace Voxels;
 /// </summary>
 internal sealed class ChunkMeshPool
 {
-    // Spares per capacity bin from the start, for bins up to the largest geometry a chunk commonly holds.
+    // Spares per capacity bin from the start, for bins up to the largest geometry a chunk commonly holds (a
+    // busy 16² chunk: some 300 vertices and 1400 indices); larger bins keep spares once they have run dry.
     private const int StartingSpares = 4;
-    private const int LargestStartingSpare = 4096;
+    private const int LargestStartingSpare = 1024;
 
     [ThreadStatic] private static ChunkMeshPool? _current;
 
