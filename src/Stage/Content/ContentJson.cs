@@ -36,21 +36,21 @@ internal static class ContentJson
         }
     }
 
-    /// <summary>The properties of an object, in order; a key given twice is an error.</summary>
-    public static List<JsonProperty> Properties(JsonElement element, ContentLocation at)
+    /// <summary>The properties of an object, in order, each name read once; a key given twice is an error.</summary>
+    public static List<(string Name, JsonElement Value)> Properties(JsonElement element, ContentLocation at)
     {
-        var properties = new List<JsonProperty>();
+        var properties = new List<(string Name, JsonElement Value)>();
         foreach (JsonProperty property in element.EnumerateObject())
         {
             // Objects in documents hold a handful of keys, so a scan beats building a set per object.
             string name = property.Name;
             for (int i = 0; i < properties.Count; i++)
             {
-                if (properties[i].NameEquals(name))
+                if (properties[i].Name == name)
                     throw at.Error($"the key '{name}' is given twice");
             }
 
-            properties.Add(property);
+            properties.Add((name, property.Value));
         }
 
         return properties;
@@ -59,10 +59,10 @@ internal static class ContentJson
     /// <summary>Checks that an object has only the given keys.</summary>
     public static void ExpectKeys(JsonElement element, ContentLocation at, params string[] keys)
     {
-        foreach (JsonProperty property in Properties(element, at))
+        foreach ((string name, _) in Properties(element, at))
         {
-            if (Array.IndexOf(keys, property.Name) < 0)
-                throw at.Error($"unknown key '{property.Name}' (expected {string.Join(", ", keys.Select(k => $"'{k}'"))})");
+            if (Array.IndexOf(keys, name) < 0)
+                throw at.Error($"unknown key '{name}' (expected {string.Join(", ", keys.Select(k => $"'{k}'"))})");
         }
     }
 

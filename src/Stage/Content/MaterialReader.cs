@@ -54,7 +54,7 @@ internal static class MaterialReader
         ContentLocation tableAt = at.Member(key);
         if (table.ValueKind != JsonValueKind.Object)
             throw tableAt.Error($"expected an object of property names, got {ContentJson.Describe(table)}");
-        foreach (JsonProperty property in ContentJson.Properties(table, tableAt))
-            apply(property.Name, property.Value, tableAt.Member(property.Name));
+        foreach ((string name, JsonElement value) in ContentJson.Properties(table, tableAt))
+            apply(name, value, tableAt.Member(name));
     }
 }

@@ -36,7 +36,7 @@ internal sealed class ObjectTreeBuilder
     {
         var roots = new List<SceneObject>();
         foreach (JsonElement node in rootNodes)
-            roots.Add(BuildObject(node, parent: null, defaultRootName));
+            roots.Add(BuildObject(node, parent: null, parentPath: "", defaultRootName));
         var reader = new ValueReader(_library, new ObjectIndex(roots));
         var checks = new List<Action>();
         foreach (var (component, json, at) in _toFill)
@@ -63,10 +63,12 @@ internal sealed class ObjectTreeBuilder
         return roots;
     }
 
-    private SceneObject BuildObject(JsonElement node, SceneObject? parent, string defaultName)
+    /// <param name="parentPath">The parent's path and a '/', "" for a root: each object's path is made once, not walked up again.</param>
+    private SceneObject BuildObject(JsonElement node, SceneObject? parent, string parentPath, string defaultName)
     {
-        string parentPath = parent is null ? "" : parent.Path + "/";
-        ContentLocation named = _document.AtObject(parentPath + Name(node, defaultName));
+        string? givenName = GivenName(node);
+        string path = parentPath + (givenName ?? defaultName);
+        ContentLocation named = _document.AtObject(path);
         if (node.ValueKind != JsonValueKind.Object)
         {
             _errors.Add(named.Error($"expected an object, got {ContentJson.Describe(node)}").Message);
@@ -82,9 +84,15 @@ internal sealed class ObjectTreeBuilder
             _errors.AddRange(ex.Errors);
         }
 
-        SceneObject sceneObject = Attach(CreateObject(node, defaultName, named), parent);
+        SceneObject sceneObject = Attach(CreateObject(node, givenName, defaultName, named), parent);
         // A prefab instance that the node does not rename keeps the prefab's own root name.
-        ContentLocation at = _document.AtObject(sceneObject.Path);
+        if (sceneObject.Name != (givenName ?? defaultName))
+        {
+            path = parentPath + sceneObject.Name;
+            named = _document.AtObject(path);
+        }
+
+        ContentLocation at = named;
         ApplyPlacement(sceneObject, node, at);
         foreach (JsonElement component in Items(node, "components", at))
         {
@@ -98,15 +106,15 @@ internal sealed class ObjectTreeBuilder
             }
         }
 
+        string childPrefix = path + "/";
         foreach (JsonElement child in Items(node, "children", at))
-            BuildObject(child, sceneObject, "Object");
+            BuildObject(child, sceneObject, childPrefix, "Object");
         return sceneObject;
     }
 
     /// <summary>A new object, or a fresh instance of the prefab the node names (renamed if the node gives a name).</summary>
-    private SceneObject CreateObject(JsonElement node, string defaultName, ContentLocation at)
+    private SceneObject CreateObject(JsonElement node, string? name, string defaultName, ContentLocation at)
     {
-        string? name = ContentJson.Optional(node, "name")?.ValueKind == JsonValueKind.String ? node.GetProperty("name").GetString() : null;
         if (ContentJson.Optional(node, "prefab") is not { } prefab)
             return new SceneObject(name ?? defaultName);
         try
@@ -197,10 +205,11 @@ internal sealed class ObjectTreeBuilder
         return [];
     }
 
-    private static string Name(JsonElement node, string defaultName) =>
+    /// <summary>The name the node gives its object, or null.</summary>
+    private static string? GivenName(JsonElement node) =>
         node.ValueKind == JsonValueKind.Object && ContentJson.Optional(node, "name") is { ValueKind: JsonValueKind.String } name
             ? name.GetString()!
-            : defaultName;
+            : null;
 
     private static SceneObject Attach(SceneObject sceneObject, SceneObject? parent)
     {

@@ -54,16 +54,16 @@ internal sealed partial class ValueReader
     {
         IReadOnlyDictionary<string, AuthoredMember> members = AuthoredMembers.Of(target.GetType());
         int errorsBefore = errors?.Count ?? 0;
-        foreach (JsonProperty property in ContentJson.Properties(json, at))
+        foreach ((string name, JsonElement value) in ContentJson.Properties(json, at))
         {
-            if (property.Name == skip)
+            if (name == skip)
                 continue;
-            ContentLocation field = at.Member(property.Name);
+            ContentLocation field = at.Member(name);
             try
             {
-                if (!members.TryGetValue(property.Name, out AuthoredMember? member))
-                    throw field.Error($"{TypeName(target.GetType())} has no authored field or settable property '{property.Name}'");
-                SetMember(target, member, Read(property.Value, member.Type, field), field);
+                if (!members.TryGetValue(name, out AuthoredMember? member))
+                    throw field.Error($"{TypeName(target.GetType())} has no authored field or settable property '{name}'");
+                SetMember(target, member, Read(value, member.Type, field), field);
             }
             catch (ContentException ex) when (errors is not null)
             {
