@@ -210,6 +210,9 @@ public static class Program
         var (median, p99, bytes, counted) = host.Stats.SteadyState();
         Log.Info(FormattableString.Invariant(
             $"Ran {frames} frames; frame time median {median:0.00} ms, 99th percentile {p99:0.00} ms, {bytes:0} bytes allocated per frame (over {counted} frames after warm-up)."));
+        var (submit, present) = host.Stats.RenderPhases();
+        Log.Info(FormattableString.Invariant(
+            $"Rendering: draw submission median {submit:0.00} ms, present median {present:0.00} ms; processor time {host.Stats.ProcessorMsPerFrame():0.00} ms per frame (all threads)."));
         return 0;
     }
 }

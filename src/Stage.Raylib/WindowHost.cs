@@ -92,9 +92,12 @@ public sealed class WindowHost : IDisposable
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             Engine.RunFrame(elapsed);
             _stats.Add(elapsed, GC.GetAllocatedBytesForCurrentThread() - allocated);
+            (double submit, double present) = Renderer.LastFramePhases;
+            _stats.AddRenderPhases(submit, present);
             frames++;
         }
 
+        _stats.Stop();
         if (!captured && _options.ScreenshotPath is { } lastPath)
             Renderer.RedrawAndCapture(lastPath);
         Quit();

@@ -27,6 +27,7 @@ public sealed unsafe class CanvasOverlay(Engine engine, GpuTextureCache textures
     private readonly List<Graphic> _graphics = [];
     private readonly Utf8TextCache _text = new();
     private readonly Vec2[] _fan = new Vec2[FillGeometry.MaxRadialPoints];
+    private readonly Vector2[] _band = new Vector2[PanelShadow.BandVertexCount(CornerSegments)];
 
     public void Draw(int screenWidth, int screenHeight)
     {
@@ -63,15 +64,21 @@ public sealed unsafe class CanvasOverlay(Engine engine, GpuTextureCache textures
         Color color = RaylibConvert.ToColor(image.DrawColor);
         Rectangle whole = ToPixels(image.RectTransform.CanvasRect, scale);
         float radius = image.CornerRadius * scale;
+        Rectangle shown = ToPixels(image.GetFilledRect(), scale);
         if (image.Shadow)
-            DrawShadow(whole, radius, color.A);
+        {
+            if (CoversItsShadow(image, color, whole, shown))
+                DrawShadowBands(whole, radius, color.A);
+            else
+                DrawShadow(whole, radius, color.A);
+        }
+
         if (image.FillMethod == ImageFillMethod.Radial360)
         {
             DrawRadial(image, scale, whole, color);
             return;
         }
 
-        Rectangle shown = ToPixels(image.GetFilledRect(), scale);
         if (shown.Width <= 0f || shown.Height <= 0f)
             return;
         if (image.Sprite is { } sprite)
@@ -96,14 +103,34 @@ public sealed unsafe class CanvasOverlay(Engine engine, GpuTextureCache textures
 
     private static float Roundness(Rectangle rect, float radius) => Math.Clamp(2f * radius / MathF.Min(rect.Width, rect.Height), 0f, 1f);
 
+    /// <summary>An opaque, plain, wholly shown panel hides the part of its shadow under it.</summary>
+    private static bool CoversItsShadow(StageImage image, Color color, Rectangle whole, Rectangle shown) =>
+        color.A == 255 && image.Sprite is null && image.FillMethod != ImageFillMethod.Radial360 &&
+        // Field by field: raylib's rectangle has no equality of its own, and the inherited one boxes both.
+        shown.X == whole.X && shown.Y == whole.Y && shown.Width == whole.Width && shown.Height == whole.Height;
+
     private static void DrawShadow(Rectangle rect, float radius, byte alpha)
     {
-        // A few widening, fading layers below the panel read as a soft shadow.
-        for (int i = 3; i >= 1; i--)
+        for (int i = PanelShadow.Layers; i >= 1; i--)
         {
-            float grow = i * 3f;
-            var layer = new Rectangle(rect.X - grow, rect.Y - grow + 6f, rect.Width + 2f * grow, rect.Height + 2f * grow);
-            RL.DrawRectangleRounded(layer, Roundness(layer, radius + grow), CornerSegments, new Color(40, 40, 70, alpha * 12 / 255 * (4 - i)));
+            Rectangle layer = PanelShadow.Layer(rect, i);
+            RL.DrawRectangleRounded(layer, Roundness(layer, PanelShadow.LayerRadius(radius, i)), CornerSegments, PanelShadow.LayerColor(i, alpha));
+        }
+    }
+
+    private void DrawShadowBands(Rectangle rect, float radius, byte alpha)
+    {
+        for (int i = PanelShadow.Layers; i >= 1; i--)
+        {
+            int count = PanelShadow.Band(rect, radius, i, CornerSegments, _band);
+            Color color = PanelShadow.LayerColor(i, alpha);
+            Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(textures.White.Texture.Id);
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            for (int v = 0; v < count; v++)
+                Rlgl.Vertex2f(_band[v].X, _band[v].Y);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
         }
     }
 

@@ -22,7 +22,7 @@ public sealed unsafe class GpuMeshCache : IDisposable
     public int Count => _entries.Count;
 
     /// <summary>The uploaded mesh, or null when it is empty or too large to draw (reported once).</summary>
-    public Raylib_cs.Mesh? Get(StageMesh mesh)
+    public GpuMesh? Get(StageMesh mesh)
     {
         mesh.Prepare();
         if (!_entries.TryGetValue(mesh, out Entry? entry))
@@ -33,7 +33,7 @@ public sealed unsafe class GpuMeshCache : IDisposable
 
         if (entry.Version != mesh.Version || !entry.Uploaded)
             Refresh(mesh, entry);
-        return entry.Drawable ? entry.Mesh : null;
+        return entry.Drawable ? new GpuMesh(entry.Mesh, entry.BoundsMin, entry.BoundsMax) : null;
     }
 
     public void Release(StageMesh mesh)
@@ -84,6 +84,7 @@ public sealed unsafe class GpuMeshCache : IDisposable
         public int Version = -1;
         public bool Uploaded, Drawable, HasBuffers, ReportedTooLarge;
         public int VertexCapacity, IndexCapacity;
+        public Vec3 BoundsMin, BoundsMax;
 
         public void Allocate(int vertexCapacity, int indexCapacity)
         {
@@ -112,9 +113,12 @@ public sealed unsafe class GpuMeshCache : IDisposable
             var normals = new Span<float>(Mesh.Normals, count * 3);
             var colors = new Span<byte>(Mesh.Colors, count * 4);
             bool hasUvs = source.Uvs.Count >= count, hasNormals = source.Normals.Count >= count, hasColors = source.Colors.Count >= count;
+            Vec3 min = source.Vertices[0], max = min;
             for (int i = 0; i < count; i++)
             {
                 Vec3 v = source.Vertices[i];
+                min = Vec3.Min(min, v);
+                max = Vec3.Max(max, v);
                 vertices[i * 3] = v.X;
                 vertices[i * 3 + 1] = v.Y;
                 vertices[i * 3 + 2] = v.Z;
@@ -147,6 +151,8 @@ public sealed unsafe class GpuMeshCache : IDisposable
             Rlgl.UpdateVertexBufferElements(Mesh.VboId[Raylib_cs.Mesh.VboIdIndexIndices], Mesh.Indices, indexCount * sizeof(ushort), 0);
             Mesh.VertexCount = count;
             Mesh.TriangleCount = source.TriangleCount;
+            BoundsMin = min;
+            BoundsMax = max;
         }
 
         public void Unload()

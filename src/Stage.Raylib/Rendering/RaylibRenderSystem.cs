@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Stage.Loop;
@@ -10,7 +11,7 @@ namespace Stage.Raylib.Rendering;
 /// <summary>
 /// Draws the engine's scene in its render phase: the background gradient; the meshes of every active
 /// <see cref="MeshRenderer"/> (opaque first, then transparent back to front) with their materials and property
-/// blocks; lines, sprites and particles; then the screen-space overlays (interface, debug menu). Writes a requested
+/// blocks, leaving out meshes wholly outside the view; lines, sprites and particles; then the screen-space overlays (interface, debug menu). Writes a requested
 /// screenshot before the frame is presented.
 /// </summary>
 public sealed class RaylibRenderSystem : EngineSystem, IDisposable
@@ -46,8 +47,15 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
     /// <summary>Writes the next drawn frame to <paramref name="path"/> as PNG.</summary>
     public void CaptureNextFrame(string path) => _screenshotPath = path;
 
+    /// <summary>
+    /// Seconds the last frame spent handing the scene to the driver (our walk, draw calls, and the vertex work a
+    /// software renderer does on this thread) and presenting it (waiting for the rasteriser, copying to the window).
+    /// </summary>
+    public (double Submit, double Present) LastFramePhases { get; private set; }
+
     public override void Render()
     {
+        long start = Stopwatch.GetTimestamp();
         RL.BeginDrawing();
         DrawFrame();
         if (_screenshotPath is { } path)
@@ -56,8 +64,10 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
             ScreenCapture.Write(path);
         }
 
+        long submitted = Stopwatch.GetTimestamp();
         RL.EndDrawing();
         _textures.EndFrame();
+        LastFramePhases = (Stopwatch.GetElapsedTime(start, submitted).TotalSeconds, Stopwatch.GetElapsedTime(submitted).TotalSeconds);
     }
 
     /// <summary>Draws the scene as it stands into the back buffer and writes it, without running a frame.</summary>
@@ -132,12 +142,16 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
     private void QueueMeshes(in ViewMatrices view)
     {
         _queue.Clear();
+        var frustum = new ViewFrustum(view.View * view.Projection);
         foreach (MeshRenderer renderer in _renderers.Meshes)
         {
             Stage.Rendering.Material[] materials = renderer.Materials;
             if (materials.Length == 0 || renderer.GetComponent<MeshFilter>()?.Mesh is not { } mesh)
                 continue;
             Matrix4x4 localToWorld = renderer.Transform.LocalToWorldMatrix;
+            // Empty meshes and meshes wholly outside the view never reach the driver.
+            if (_meshes.Get(mesh) is not { } gpuMesh || !frustum.MayContain(gpuMesh.BoundsMin, gpuMesh.BoundsMax, localToWorld))
+                continue;
             float depth = view.Depth(renderer.Transform.Position);
             // Every material draws the whole mesh: the ones after the first are overlays on it.
             foreach (Stage.Rendering.Material material in materials)
@@ -173,7 +187,7 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
         bool unblended = shader.Opaque && !item.Transparent;
         if (unblended)
             Rlgl.DisableColorBlend();
-        RL.DrawMesh(gpuMesh, shader.Material, RaylibConvert.ToRaylib(item.LocalToWorld));
+        RL.DrawMesh(gpuMesh.Mesh, shader.Material, RaylibConvert.ToRaylib(item.LocalToWorld));
         if (unblended)
             Rlgl.EnableColorBlend();
     }
