@@ -32,6 +32,9 @@ public sealed class PlayerSettings
     public bool VSync { get; set; } = true;
     public AntiAliasingMode AntiAliasing { get; set; }
 
+    /// <summary>How many pixels the 3-D scene is drawn with; the interface stays sharp.</summary>
+    public RenderScaleMode RenderScale { get; set; }
+
     /// <summary>Each sand colour also shows its own symbol, so no two depend on hue alone.</summary>
     public bool ColorAssist { get; set; }
 

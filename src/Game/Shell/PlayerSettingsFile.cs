@@ -93,6 +93,7 @@ public static class PlayerSettingsFile
         writer.WriteNumber("frameCap", settings.FrameCap);
         writer.WriteBoolean("vsync", settings.VSync);
         writer.WriteString("antiAliasing", settings.AntiAliasing.ToString());
+        writer.WriteString("renderScale", settings.RenderScale.ToString());
         writer.WriteBoolean("colorAssist", settings.ColorAssist);
         writer.WriteBoolean("reducedMotion", settings.ReducedMotion);
         if (settings.Window.HasSize)
@@ -138,6 +139,7 @@ public static class PlayerSettingsFile
                 "frameCap" => Number(value, v => settings.FrameCap = (int)Math.Round(v)),
                 "vsync" => Bool(value, v => settings.VSync = v),
                 "antiAliasing" => Name<AntiAliasingMode>(value, v => settings.AntiAliasing = v),
+                "renderScale" => Name<RenderScaleMode>(value, v => settings.RenderScale = v),
                 "colorAssist" => Bool(value, v => settings.ColorAssist = v),
                 "reducedMotion" => Bool(value, v => settings.ReducedMotion = v),
                 "window" => ReadWindow(value, settings),

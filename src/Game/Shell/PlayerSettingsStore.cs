@@ -113,6 +113,7 @@ public static class PlayerSettingsStore
         DisplaySettings display = _engine.Application.Display;
         display.Fullscreen = Current.Fullscreen;
         display.TargetFps = FrameCapOverride ?? Current.FrameCap;
+        display.RenderScale = Current.RenderScale;
         _engine.Screen.VSyncCount = Current.VSync ? 1 : 0;
         PlayerSettings.CopyBindings(Current.Bindings, _engine.Input.Bindings);
         ApplyVolumes();

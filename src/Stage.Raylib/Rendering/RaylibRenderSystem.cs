@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Stage.Loop;
+using Stage.Platform;
 using Stage.Rendering;
 using RL = Raylib_cs.Raylib;
 using StageMesh = Stage.Rendering.Mesh;
@@ -11,8 +12,10 @@ namespace Stage.Raylib.Rendering;
 /// <summary>
 /// Draws the engine's scene in its render phase: the background gradient; the meshes of every active
 /// <see cref="MeshRenderer"/> (opaque first, then transparent back to front) with their materials and property
-/// blocks, leaving out meshes wholly outside the view; lines, sprites and particles; then the screen-space overlays (interface, debug menu). Writes a requested
-/// screenshot before the frame is presented.
+/// blocks, leaving out meshes wholly outside the view; lines, sprites and particles; then the screen-space
+/// overlays (interface, debug menu). When the display's render scale asks for fewer pixels, everything before the
+/// overlays goes into a smaller texture stretched over the window. Writes a requested screenshot before the frame
+/// is presented.
 /// </summary>
 public sealed class RaylibRenderSystem : EngineSystem, IDisposable
 {
@@ -25,6 +28,7 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
     private readonly GpuTextureCache _textures = new();
     private readonly SceneRenderers _renderers = new();
     private readonly DrawQueue _queue = new();
+    private readonly SceneTarget _sceneTarget = new();
     private readonly ImmediateDrawer _immediate;
     private readonly ParticleDrawer _particles;
     private readonly List<IScreenOverlay> _overlays = [];
@@ -88,12 +92,34 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
         _disposed = true;
         _meshes.Dispose();
         _textures.Dispose();
+        _sceneTarget.Dispose();
         _shaders.Dispose();
     }
 
     private void DrawFrame()
     {
         int width = _engine.Screen.Width, height = _engine.Screen.Height;
+        DisplaySettings display = _engine.Application.Display;
+        float scale = DisplaySettings.SceneScale(display.RenderScale, display.Renderer);
+        if (scale < 1f)
+        {
+            (int sceneWidth, int sceneHeight) = SceneTarget.ScaledSize(width, height, scale);
+            _sceneTarget.Begin(sceneWidth, sceneHeight);
+            DrawScene(sceneWidth, sceneHeight);
+            _sceneTarget.EndAndPresent(width, height);
+        }
+        else
+        {
+            DrawScene(width, height);
+        }
+
+        foreach (IScreenOverlay overlay in _overlays)
+            overlay.Draw(width, height);
+    }
+
+    /// <summary>The sky and the world, into a target of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    private void DrawScene(int width, int height)
+    {
         Camera? camera = _engine.Screen.MainCamera;
         ViewMatrices view = camera is not null ? ViewMatrices.Of(camera) : ViewMatrices.Fallback(_engine.Screen.Aspect);
         Background.Draw(width, height, _engine.Screen.Environment, view);
@@ -106,9 +132,6 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
         DrawImmediate(view);
         DrawQueued(transparent: true);
         EndWorld();
-
-        foreach (IScreenOverlay overlay in _overlays)
-            overlay.Draw(width, height);
     }
 
     private static void BeginWorld(in ViewMatrices view)

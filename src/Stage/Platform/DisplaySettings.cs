@@ -31,6 +31,9 @@ public sealed class DisplaySettings
     /// <summary>Whether the open window smooths edges (reported by the backend).</summary>
     public bool AntiAliasingActive { get; set; }
 
+    /// <summary>What the game asked for the 3-D scene's size; the backend follows it from the next frame.</summary>
+    public RenderScaleMode RenderScale { get; set; }
+
     /// <summary>The graphics driver's renderer name (reported by the backend; empty headless).</summary>
     public string Renderer { get; set; } = "";
 
@@ -43,6 +46,19 @@ public sealed class DisplaySettings
         renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase) ||
         renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase) ||
         renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// The share of the window's width and height the 3-D scene is drawn with under <paramref name="mode"/> on
+    /// <paramref name="renderer"/>. On a software renderer the scene's pixels are most of a frame, and three
+    /// quarters of the size is a little over half of them.
+    /// </summary>
+    public static float SceneScale(RenderScaleMode mode, string renderer) => mode switch
+    {
+        RenderScaleMode.Full => 1f,
+        RenderScaleMode.ThreeQuarters => 0.75f,
+        RenderScaleMode.Half => 0.5f,
+        _ => IsSoftwareRenderer(renderer) ? 0.75f : 1f,
+    };
 
     /// <summary>Whether a window opening on <paramref name="renderer"/> should smooth edges under <paramref name="mode"/>.</summary>
     public static bool WantsAntiAliasing(AntiAliasingMode mode, string renderer) => mode switch

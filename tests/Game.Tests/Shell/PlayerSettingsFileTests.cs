@@ -19,6 +19,7 @@ public class PlayerSettingsFileTests
             FrameCap = 0,
             VSync = false,
             AntiAliasing = AntiAliasingMode.Off,
+            RenderScale = RenderScaleMode.Half,
             ColorAssist = true,
             ReducedMotion = true,
             Window = new WindowPlacement(-20, 40, 500, 900),
@@ -34,6 +35,7 @@ public class PlayerSettingsFileTests
         Assert.Equal([Key.J], read.Bindings.KeysOf(InputAction.Spray).ToArray());
         Assert.Equal([Key.W], read.Bindings.KeysOf(InputAction.MoveUp).ToArray());
         Assert.Equal(new WindowPlacement(-20, 40, 500, 900), read.Window);
+        Assert.Equal(RenderScaleMode.Half, read.RenderScale);
         Assert.Empty(log.Warnings);
         Assert.False(File.Exists(path + ".tmp"));
     }

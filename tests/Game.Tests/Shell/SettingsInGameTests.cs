@@ -106,5 +106,30 @@ public class SettingsInGameTests
         Assert.False(shown.Fullscreen);
     }
 
+    [Fact]
+    public void The_3D_detail_row_rescales_the_scene_at_once_and_is_remembered()
+    {
+        string dir = GameRun.NewDataDir();
+        using (var run = new GameRun(dir))
+        {
+            var ui = new Interface(run);
+            run.Host.Step();
+            DisplaySettings display = run.Host.Engine.Application.Display;
+            display.Renderer = "llvmpipe (LLVM 15.0.6, 256 bits)"; // as a window on a software renderer reports it
+            ui.Settings.Open();
+            SettingRow row = Row(ui.Settings, "settings.renderScale");
+            run.Host.Step();
+            Assert.Equal("Automatic (75 %)", row.Value);
+
+            ui.Focus.Focus(row.GetComponent<Stage.UI.Button>()!);
+            PauseTests.Press(run.Host, Key.Right);
+            Assert.Equal("Full", row.Value);
+            Assert.Equal(1f, DisplaySettings.SceneScale(display.RenderScale, display.Renderer));
+            run.Quit();
+        }
+
+        Assert.Equal(RenderScaleMode.Full, PlayerSettingsStore.Preload(dir).RenderScale);
+    }
+
     private static SettingRow Row(SettingsScreen screen, string name) => screen.Rows.Single(r => r.SceneObject.Name == name);
 }

@@ -99,6 +99,7 @@ public sealed class SettingsScreen : GameBaseScreen, IAuthoredCheck
         AddRow("settings.frameCap", () => FrameCapText(Settings.FrameCap), d => PlayerSettingsStore.Change(s => s.FrameCap = Cycle(PlayerSettings.FrameCaps, s.FrameCap, d)));
         AddRow("settings.vsync", () => OnOff(Settings.VSync), _ => PlayerSettingsStore.Change(s => s.VSync = !s.VSync));
         AddRow("settings.antiAliasing", AntiAliasingText, d => PlayerSettingsStore.Change(s => s.AntiAliasing = Cycle(Enum.GetValues<AntiAliasingMode>(), s.AntiAliasing, d)));
+        AddRow("settings.renderScale", RenderScaleText, d => PlayerSettingsStore.Change(s => s.RenderScale = Cycle(Enum.GetValues<RenderScaleMode>(), s.RenderScale, d)));
         AddRow("settings.colorAssist", () => OnOff(Settings.ColorAssist), _ => PlayerSettingsStore.Change(s => s.ColorAssist = !s.ColorAssist));
         AddRow("settings.reducedMotion", () => OnOff(Settings.ReducedMotion), _ => PlayerSettingsStore.Change(s => s.ReducedMotion = !s.ReducedMotion));
         foreach (InputAction action in Enum.GetValues<InputAction>())
@@ -185,6 +186,16 @@ public sealed class SettingsScreen : GameBaseScreen, IAuthoredCheck
         return Settings.AntiAliasing == AntiAliasingMode.Automatic
             ? StringTable.Text(wanted ? "value.antiAliasing.Automatic.on" : "value.antiAliasing.Automatic.off")
             : text;
+    }
+
+    private string RenderScaleText()
+    {
+        string renderer = Engine.Application.Display.Renderer;
+        if (Settings.RenderScale != RenderScaleMode.Automatic || renderer.Length == 0)
+            return StringTable.Text("value.renderScale." + Settings.RenderScale);
+        // Automatic says what it chose on this renderer.
+        bool reduced = DisplaySettings.SceneScale(RenderScaleMode.Automatic, renderer) < 1f;
+        return StringTable.Text(reduced ? "value.renderScale.Automatic.reduced" : "value.renderScale.Automatic.full");
     }
 
     private static string KeysText(InputAction action)
