@@ -7,57 +7,70 @@ namespace Stage.Raylib.Tests;
 public class PanelShadowTests
 {
     private const int Segments = 10;
+    private const byte PanelAlpha = 255;
 
     [Theory]
-    [InlineData(100f, 100f, 200f, 80f, 24f)] // a button
-    [InlineData(40f, 30f, 60f, 60f, 30f)] // a round badge: the corners meet
-    [InlineData(10f, 10f, 300f, 40f, 0f)] // square corners
-    public void The_bands_cover_every_layer_once_outside_the_panel_and_nothing_outside_the_layer(
-        float x, float y, float width, float height, float radius)
+    [InlineData(100f, 100f, 200f, 80f, 24f, true)] // an opaque button
+    [InlineData(100f, 100f, 200f, 80f, 24f, false)] // a see-through card
+    [InlineData(40f, 30f, 60f, 60f, 30f, true)] // a round badge: the corners meet
+    [InlineData(40f, 30f, 60f, 60f, 30f, false)]
+    [InlineData(10f, 10f, 300f, 40f, 0f, true)] // square corners
+    public void Every_pixel_the_layers_reach_is_blended_once_with_the_colour_they_add_up_to(
+        float x, float y, float width, float height, float radius, bool opaque)
     {
         var panel = new Rectangle(x, y, width, height);
-        Vector2[] inner = Outline(panel, radius);
-        var triangles = new Vector2[PanelShadow.BandVertexCount(Segments)];
-        for (int layer = 1; layer <= PanelShadow.Layers; layer++)
+        Vector2[] panelOutline = Outline(panel, radius);
+        Vector2[][] layers = Enumerable.Range(1, PanelShadow.Layers)
+            .Select(layer => Outline(PanelShadow.Layer(panel, layer), PanelShadow.LayerRadius(radius, layer))).ToArray();
+        var points = new Vector2[PanelShadow.MaxPoints(Segments)];
+        var colors = new Color[points.Length / 3];
+        int count = PanelShadow.Build(panel, radius, PanelAlpha, opaque, Segments, points, colors);
+
+        // Off the half-pixel grid, so no sample lies exactly on a shared triangle edge.
+        for (float py = y - 15.29f; py < y + height + 20f; py += 0.5f)
         {
-            Vector2[] outer = Outline(PanelShadow.Layer(panel, layer), PanelShadow.LayerRadius(radius, layer));
-            int count = PanelShadow.Band(panel, radius, layer, Segments, triangles);
-            for (float py = y - 15.29f; py < y + height + 20f; py += 0.5f)
+            for (float px = x - 15.13f; px < x + width + 15f; px += 0.5f)
             {
-                for (float px = x - 15.13f; px < x + width + 15f; px += 0.5f)
+                var point = new Vector2(px, py);
+                if (opaque && NearOrInside(panelOutline, point))
+                    continue; // the panel is drawn over it
+                int over = layers.Count(layer => Inside(layer, point));
+                int[] covering = Covering(points.AsSpan(0, count), point);
+                if (over == 0)
                 {
-                    // Off the half-pixel grid, so no sample lies exactly on a shared triangle edge.
-                    var point = new Vector2(px, py);
-                    if (NearOrInside(inner, point))
-                        continue; // the panel is drawn over it
-                    int covered = Coverage(triangles.AsSpan(0, count), point);
-                    Assert.True(covered == (Inside(outer, point) ? 1 : 0), $"layer {layer}: ({px}, {py}) is covered {covered} times");
+                    Assert.True(covering.Length == 0, $"({px}, {py}) lies outside the shadow but is drawn");
+                    continue;
                 }
+
+                Assert.True(covering.Length == 1, $"({px}, {py}) is drawn {covering.Length} times");
+                Assert.InRange(colors[covering[0]].A, Expected(over) - 1, Expected(over) + 1);
             }
         }
     }
 
     [Fact]
-    public void Every_band_triangle_turns_the_way_raylib_draws_front_faces()
+    public void Every_triangle_turns_the_way_raylib_draws_front_faces_and_building_allocates_nothing()
     {
-        var triangles = new Vector2[PanelShadow.BandVertexCount(Segments)];
-        int count = PanelShadow.Band(new Rectangle(0f, 0f, 120f, 50f), 20f, 2, Segments, triangles);
-
-        for (int i = 0; i < count; i += 3)
-            Assert.True(Turn(triangles[i], triangles[i + 1], triangles[i + 2]) < 0f, $"triangle {i / 3} turns clockwise on the screen");
-    }
-
-    [Fact]
-    public void Building_a_band_allocates_nothing()
-    {
-        var triangles = new Vector2[PanelShadow.BandVertexCount(Segments)];
+        var points = new Vector2[PanelShadow.MaxPoints(Segments)];
+        var colors = new Color[points.Length / 3];
         var panel = new Rectangle(0f, 0f, 120f, 50f);
-        PanelShadow.Band(panel, 20f, 1, Segments, triangles);
+        PanelShadow.Build(panel, 20f, PanelAlpha, panelIsOpaque: false, Segments, points, colors);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        PanelShadow.Band(panel, 20f, 1, Segments, triangles);
-
+        int count = PanelShadow.Build(panel, 20f, PanelAlpha, panelIsOpaque: true, Segments, points, colors);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        for (int i = 0; i < count; i += 3)
+            Assert.True(Turn(points[i], points[i + 1], points[i + 2]) < 0f, $"triangle {i / 3} turns clockwise on the screen");
+    }
+
+    /// <summary>The alpha of the outermost <paramref name="over"/> layers blended one over another.</summary>
+    private static int Expected(int over)
+    {
+        float through = 1f;
+        for (int layer = PanelShadow.Layers + 1 - over; layer <= PanelShadow.Layers; layer++)
+            through *= 1f - PanelShadow.LayerOpacity(layer, PanelAlpha);
+        return (int)MathF.Round((1f - through) * 255f);
     }
 
     private static Vector2[] Outline(Rectangle rect, float radius)
@@ -69,17 +82,17 @@ public class PanelShadowTests
 
     private static float Turn(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
 
-    private static int Coverage(ReadOnlySpan<Vector2> triangles, Vector2 p)
+    private static int[] Covering(ReadOnlySpan<Vector2> points, Vector2 p)
     {
-        int covered = 0;
-        for (int i = 0; i < triangles.Length; i += 3)
+        var covering = new List<int>();
+        for (int i = 0; i < points.Length; i += 3)
         {
-            float ab = Turn(triangles[i], triangles[i + 1], p), bc = Turn(triangles[i + 1], triangles[i + 2], p), ca = Turn(triangles[i + 2], triangles[i], p);
+            float ab = Turn(points[i], points[i + 1], p), bc = Turn(points[i + 1], points[i + 2], p), ca = Turn(points[i + 2], points[i], p);
             if ((ab < 0f && bc < 0f && ca < 0f) || (ab > 0f && bc > 0f && ca > 0f))
-                covered++;
+                covering.Add(i / 3);
         }
 
-        return covered;
+        return covering.ToArray();
     }
 
     /// <summary>Inside the panel or on its edge pixels, where the panel's own outline decides.</summary>
@@ -103,9 +116,7 @@ public class PanelShadowTests
         for (int i = 0; i < outline.Length; i++)
         {
             Vector2 a = outline[i], b = outline[(i + 1) % outline.Length];
-            if (a == b)
-                continue;
-            if (Turn(a, b, p) < 0f)
+            if (a != b && Turn(a, b, p) < 0f)
                 return false;
         }
 

@@ -27,7 +27,8 @@ public sealed unsafe class CanvasOverlay(Engine engine, GpuTextureCache textures
     private readonly List<Graphic> _graphics = [];
     private readonly Utf8TextCache _text = new();
     private readonly Vec2[] _fan = new Vec2[FillGeometry.MaxRadialPoints];
-    private readonly Vector2[] _band = new Vector2[PanelShadow.BandVertexCount(CornerSegments)];
+    private readonly Vector2[] _shadowPoints = new Vector2[PanelShadow.MaxPoints(CornerSegments)];
+    private readonly Color[] _shadowColors = new Color[PanelShadow.MaxPoints(CornerSegments) / 3];
 
     public void Draw(int screenWidth, int screenHeight)
     {
@@ -66,12 +67,7 @@ public sealed unsafe class CanvasOverlay(Engine engine, GpuTextureCache textures
         float radius = image.CornerRadius * scale;
         Rectangle shown = ToPixels(image.GetFilledRect(), scale);
         if (image.Shadow)
-        {
-            if (CoversItsShadow(image, color, whole, shown))
-                DrawShadowBands(whole, radius, color.A);
-            else
-                DrawShadow(whole, radius, color.A);
-        }
+            DrawShadow(whole, radius, color.A, CoversItsShadow(image, color, whole, shown));
 
         if (image.FillMethod == ImageFillMethod.Radial360)
         {
@@ -109,29 +105,24 @@ public sealed unsafe class CanvasOverlay(Engine engine, GpuTextureCache textures
         // Field by field: raylib's rectangle has no equality of its own, and the inherited one boxes both.
         shown.X == whole.X && shown.Y == whole.Y && shown.Width == whole.Width && shown.Height == whole.Height;
 
-    private static void DrawShadow(Rectangle rect, float radius, byte alpha)
+    private void DrawShadow(Rectangle rect, float radius, byte alpha, bool covered)
     {
-        for (int i = PanelShadow.Layers; i >= 1; i--)
+        int count = PanelShadow.Build(rect, radius, alpha, covered, CornerSegments, _shadowPoints, _shadowColors);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textures.White.Texture.Id);
+        for (int v = 0; v < count; v++)
         {
-            Rectangle layer = PanelShadow.Layer(rect, i);
-            RL.DrawRectangleRounded(layer, Roundness(layer, PanelShadow.LayerRadius(radius, i)), CornerSegments, PanelShadow.LayerColor(i, alpha));
-        }
-    }
+            if (v % 3 == 0)
+            {
+                Color color = _shadowColors[v / 3];
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            }
 
-    private void DrawShadowBands(Rectangle rect, float radius, byte alpha)
-    {
-        for (int i = PanelShadow.Layers; i >= 1; i--)
-        {
-            int count = PanelShadow.Band(rect, radius, i, CornerSegments, _band);
-            Color color = PanelShadow.LayerColor(i, alpha);
-            Rlgl.Begin(DrawMode.Triangles);
-            Rlgl.SetTexture(textures.White.Texture.Id);
-            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            for (int v = 0; v < count; v++)
-                Rlgl.Vertex2f(_band[v].X, _band[v].Y);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            Rlgl.Vertex2f(_shadowPoints[v].X, _shadowPoints[v].Y);
         }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     /// <summary>Draws the part <paramref name="shown"/> of a sprite stretched over <paramref name="whole"/>.</summary>

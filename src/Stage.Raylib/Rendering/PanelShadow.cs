@@ -5,14 +5,17 @@ namespace Stage.Raylib.Rendering;
 
 /// <summary>
 /// The soft shadow under an interface panel: a few widening, fading rounded rectangles, a little below the panel.
-/// Under an opaque panel only the band of each layer outside the panel can show, so that band is all that is
-/// drawn: a software rasteriser then blends a thin rim instead of the panel's whole area three times.
+/// The layers nest, so instead of blending each over the whole of the ones inside it, every pixel is blended
+/// once: each ring between two layers with the colour the layers over it add up to, and the innermost layer
+/// whole. Under an opaque panel the part the panel covers is left out as well. A software rasteriser then
+/// blends the shadow's area once, or only the thin rim round an opaque panel, instead of three times.
 /// </summary>
 public static class PanelShadow
 {
     public const int Layers = 3;
     public const float Drop = 6f;
     private const float GrowPerLayer = 3f;
+    private static readonly Color Shade = new(40, 40, 70, 255);
 
     /// <summary>Layer <paramref name="layer"/> (1 = innermost) round <paramref name="panel"/>.</summary>
     public static Rectangle Layer(Rectangle panel, int layer)
@@ -23,39 +26,40 @@ public static class PanelShadow
 
     public static float LayerRadius(float radius, int layer) => radius + layer * GrowPerLayer;
 
-    /// <summary>The colour of a layer under a panel of alpha <paramref name="alpha"/>; the inner layers are darker.</summary>
-    public static Color LayerColor(int layer, byte alpha) => new(40, 40, 70, alpha * 12 / 255 * (Layers + 1 - layer));
+    /// <summary>The opacity (0–1) of one layer under a panel of alpha <paramref name="alpha"/>; the inner layers are darker.</summary>
+    public static float LayerOpacity(int layer, byte alpha) => alpha * 12 / 255 * (Layers + 1 - layer) / 255f;
 
-    /// <summary>Points that a band between two outlines of <paramref name="segments"/> per corner needs: two per outline point.</summary>
-    public static int BandVertexCount(int segments) => 6 * OutlineCount(segments);
+    /// <summary>Points the whole shadow can need: a ring per layer (two triangles per outline point) or a fan.</summary>
+    public static int MaxPoints(int segments) => Layers * 6 * OutlineCount(segments);
 
     /// <summary>
-    /// Writes the triangles (three points each, counter-clockwise on the screen) of a band that covers the layer's
-    /// rounded rectangle outside <paramref name="panel"/> once. Its inner edge is the part of the layer that the
-    /// panel overlaps, rounded like the layer, so it lies inside both and the band never folds over itself.
-    /// Returns the number of points written.
+    /// Writes the shadow's triangles (three points each, counter-clockwise on the screen) and the colour of each
+    /// triangle. Layers 1 to <see cref="Layers"/> over a pixel blend to the colour of its piece. Returns the
+    /// number of points written.
     /// </summary>
-    public static int Band(Rectangle panel, float radius, int layer, int segments, Span<Vector2> triangles)
+    /// <param name="panelIsOpaque">The panel hides what is under it, so that part is not written.</param>
+    public static int Build(Rectangle panel, float radius, byte alpha, bool panelIsOpaque, int segments, Span<Vector2> points, Span<Color> colors)
     {
-        Rectangle outerRect = Layer(panel, layer);
-        float left = MathF.Max(panel.X, outerRect.X), top = MathF.Max(panel.Y, outerRect.Y);
-        float right = MathF.Min(panel.X + panel.Width, outerRect.X + outerRect.Width);
-        float bottom = MathF.Min(panel.Y + panel.Height, outerRect.Y + outerRect.Height);
-        var innerRect = new Rectangle(left, top, MathF.Max(0f, right - left), MathF.Max(0f, bottom - top));
-        int count = OutlineCount(segments);
-        Span<Vector2> inner = stackalloc Vector2[count];
-        Span<Vector2> outer = stackalloc Vector2[count];
-        Outline(innerRect, LayerRadius(radius, layer), segments, inner);
-        Outline(outerRect, LayerRadius(radius, layer), segments, outer);
         int written = 0;
-        for (int i = 0; i < count; i++)
+        for (int layer = Layers; layer >= 2; layer--)
         {
-            int next = (i + 1) % count;
-            written = Triangle(triangles, written, inner[i], outer[i], outer[next]);
-            written = Triangle(triangles, written, inner[i], outer[next], inner[next]);
+            Color color = CombinedColor(layer, alpha);
+            written = Ring(Layer(panel, layer), Layer(panel, layer - 1), LayerRadius(radius, layer), LayerRadius(radius, layer - 1),
+                segments, points, colors, color, written);
         }
 
-        return written;
+        Rectangle innermost = Layer(panel, 1);
+        float innermostRadius = LayerRadius(radius, 1);
+        Color inner = CombinedColor(1, alpha);
+        if (!panelIsOpaque)
+            return Fan(innermost, innermostRadius, segments, points, colors, inner, written);
+        // The part of the innermost layer the panel overlaps, rounded like the layer, lies inside both, so the ring
+        // round it never folds over itself.
+        float left = MathF.Max(panel.X, innermost.X), top = MathF.Max(panel.Y, innermost.Y);
+        float right = MathF.Min(panel.X + panel.Width, innermost.X + innermost.Width);
+        float bottom = MathF.Min(panel.Y + panel.Height, innermost.Y + innermost.Height);
+        var covered = new Rectangle(left, top, MathF.Max(0f, right - left), MathF.Max(0f, bottom - top));
+        return Ring(innermost, covered, innermostRadius, innermostRadius, segments, points, colors, inner, written);
     }
 
     public static int OutlineCount(int segments) => 4 * (segments + 1);
@@ -82,15 +86,55 @@ public static class PanelShadow
         }
     }
 
-    private static int Triangle(Span<Vector2> triangles, int at, Vector2 a, Vector2 b, Vector2 c)
+    /// <summary>The colour that layers <paramref name="innermost"/> to <see cref="Layers"/>, blended one over another, amount to.</summary>
+    private static Color CombinedColor(int innermost, byte alpha)
+    {
+        float through = 1f;
+        for (int layer = innermost; layer <= Layers; layer++)
+            through *= 1f - LayerOpacity(layer, alpha);
+        return Shade with { A = (byte)MathF.Round((1f - through) * 255f) };
+    }
+
+    /// <summary>The band between an outline and one inside it, point by point.</summary>
+    private static int Ring(Rectangle outerRect, Rectangle innerRect, float outerRadius, float innerRadius, int segments,
+        Span<Vector2> points, Span<Color> colors, Color color, int written)
+    {
+        int count = OutlineCount(segments);
+        Span<Vector2> outer = stackalloc Vector2[count];
+        Span<Vector2> inner = stackalloc Vector2[count];
+        Outline(outerRect, outerRadius, segments, outer);
+        Outline(innerRect, innerRadius, segments, inner);
+        for (int i = 0; i < count; i++)
+        {
+            int next = (i + 1) % count;
+            written = Triangle(points, colors, written, color, inner[i], outer[i], outer[next]);
+            written = Triangle(points, colors, written, color, inner[i], outer[next], inner[next]);
+        }
+
+        return written;
+    }
+
+    private static int Fan(Rectangle rect, float radius, int segments, Span<Vector2> points, Span<Color> colors, Color color, int written)
+    {
+        int count = OutlineCount(segments);
+        Span<Vector2> outline = stackalloc Vector2[count];
+        Outline(rect, radius, segments, outline);
+        var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
+        for (int i = 0; i < count; i++)
+            written = Triangle(points, colors, written, color, centre, outline[i], outline[(i + 1) % count]);
+        return written;
+    }
+
+    private static int Triangle(Span<Vector2> points, Span<Color> colors, int at, Color color, Vector2 a, Vector2 b, Vector2 c)
     {
         float turn = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (MathF.Abs(turn) < 1e-6f)
             return at;
         // Rows grow downwards: a negative turn is counter-clockwise on the screen, the face raylib keeps.
-        triangles[at] = a;
-        triangles[at + 1] = turn < 0f ? b : c;
-        triangles[at + 2] = turn < 0f ? c : b;
+        points[at] = a;
+        points[at + 1] = turn < 0f ? b : c;
+        points[at + 2] = turn < 0f ? c : b;
+        colors[at / 3] = color;
         return at + 3;
     }
 }
