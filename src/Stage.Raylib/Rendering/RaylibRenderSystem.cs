@@ -173,8 +173,14 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
                 continue;
             Matrix4x4 localToWorld = renderer.Transform.LocalToWorldMatrix;
             // Empty meshes and meshes wholly outside the view never reach the driver.
-            if (_meshes.Get(mesh) is not { } gpuMesh || !frustum.MayContain(gpuMesh.BoundsMin, gpuMesh.BoundsMax, localToWorld))
+            if (_meshes.Get(mesh) is not { } gpuMesh)
                 continue;
+            if (!frustum.MayContain(gpuMesh.BoundsMin, gpuMesh.BoundsMax, localToWorld))
+            {
+                KeepTexturesCurrent(renderer, materials);
+                continue;
+            }
+
             float depth = view.Depth(renderer.Transform.Position);
             // Every material draws the whole mesh: the ones after the first are overlays on it.
             foreach (Stage.Rendering.Material material in materials)
@@ -182,6 +188,20 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
         }
 
         _queue.Sort();
+    }
+
+    /// <summary>
+    /// Uploads the textures of a renderer that is out of view as if it were drawn, so that turning towards it
+    /// (the picture, whose layers are decoded and uploaded when first used) does not stop a frame later.
+    /// </summary>
+    private void KeepTexturesCurrent(MeshRenderer renderer, Stage.Rendering.Material[] materials)
+    {
+        foreach (Stage.Rendering.Material material in materials)
+        {
+            _textures.Get(MaterialBinding.MainTexture(material, renderer));
+            if (MaterialBinding.BlendMask(material, renderer) is { } mask)
+                _textures.Get(mask);
+        }
     }
 
     private void DrawQueued(bool transparent)
