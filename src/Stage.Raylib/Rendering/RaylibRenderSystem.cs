@@ -177,7 +177,7 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
                 continue;
             if (!frustum.MayContain(gpuMesh.BoundsMin, gpuMesh.BoundsMax, localToWorld))
             {
-                KeepTexturesReady(renderer, materials);
+                KeepTexturesCurrent(renderer, materials);
                 continue;
             }
 
@@ -191,10 +191,10 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
     }
 
     /// <summary>
-    /// Uploads the textures of a mesh outside the view as if it were drawn, so that a picture first seen when the
-    /// camera turns to it (its pixels decoded on first use) was made ready with its level, not in that frame.
+    /// Uploads the textures of a renderer that is out of view as if it were drawn, so that turning towards it
+    /// (the picture, whose layers are decoded and uploaded when first used) does not stop a frame later.
     /// </summary>
-    private void KeepTexturesReady(MeshRenderer renderer, Stage.Rendering.Material[] materials)
+    private void KeepTexturesCurrent(MeshRenderer renderer, Stage.Rendering.Material[] materials)
     {
         foreach (Stage.Rendering.Material material in materials)
         {

@@ -120,6 +120,9 @@ public class SettingsInGameTests
             SettingRow row = Row(ui.Settings, "settings.renderScale");
             run.Host.Step();
             Assert.Equal("Automatic (75 %)", row.Value);
+            // Every row, this one added, still lies above the back button.
+            float lastRowEnd = ui.Settings.Rows.Max(r => r.GetComponent<Stage.UI.RectTransform>()!.CanvasRect.YMax);
+            Assert.True(lastRowEnd <= ui.Rect("Interface/Settings/Root/Panel/Back").CanvasRect.Y, $"the rows reach down to {lastRowEnd}");
 
             ui.Focus.Focus(row.GetComponent<Stage.UI.Button>()!);
             PauseTests.Press(run.Host, Key.Right);
