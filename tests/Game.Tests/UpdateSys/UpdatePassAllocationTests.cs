@@ -29,8 +29,8 @@ public sealed class UpdatePassAllocationTests : IDisposable
             ((IAnyUpdatable)updatable).StartAllUpdates();
         RunFrames(50);
 
-        // A real per-frame cost shows in every window; the runtime's own one-off work (a method's code replaced
-        // while compiling goes on in the background) can land in one, so the quietest of three windows counts.
+        // A real per-frame cost shows in every window; a one-off (2 KB once in a full Release run, not repeatable
+        // alone, most likely the runtime's own tiering work) can land in one, so the quietest of three counts.
         long allocated = long.MaxValue;
         for (int window = 0; window < 3 && allocated != 0; window++)
         {
