@@ -238,9 +238,7 @@ public class CannonInMainSceneTests
             run.Cannon.OnSystemUpdate(run.FrameTime);
         long cannonBytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        before = GC.GetAllocatedBytesForCurrentThread();
-        run.Step(60);
-        long frameBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        long frameBytes = QuietestAllocation.Of(() => run.Step(60));
 
         Assert.Equal(0, cannonBytes);
         Assert.Equal(0, frameBytes);

@@ -158,16 +158,17 @@ public class CharacterLookTests
         var blink = run.Scene.Find("Player")!.GetComponent<Blink>()!;
         bool blinked = false;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 360; i++)
+        long allocated = QuietestAllocation.Of(() =>
         {
-            run.Host.Step();
-            blinked |= blink.IsClosed;
-        }
+            for (int i = 0; i < 360; i++)
+            {
+                run.Host.Step();
+                blinked |= blink.IsClosed;
+            }
+        });
 
         // The game allocates a few bytes once in a while on the menu (24 over these frames when this was written);
         // anything per frame would be hundreds of times more.
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.True(allocated < 256, $"{allocated} bytes allocated over 360 frames");
         Assert.True(blinked, "the eyes never blinked in six seconds");
     }

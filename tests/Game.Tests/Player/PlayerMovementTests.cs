@@ -159,9 +159,6 @@ public class PlayerMovementTests
         world.Stick(0f, 1f);
         world.Step(5);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        world.Step(60);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, QuietestAllocation.Of(() => world.Step(60)));
     }
 }

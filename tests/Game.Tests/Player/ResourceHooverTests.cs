@@ -148,10 +148,11 @@ public class ResourceHooverTests
         // A long warm-up: the first frames of a new scene fill lazily grown buffers (physics, pools, JIT tiers).
         for (int i = 0; i < 100; i++)
             Frame(i);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
-            Frame(i);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, QuietestAllocation.Of(() =>
+        {
+            for (int i = 0; i < 100; i++)
+                Frame(i);
+        }));
         Assert.True(global::UpdateSys.UpdateSystem.Holds(red)); // the drain ran in every measured frame
     }
 }

@@ -88,11 +88,12 @@ public class PauseTests
         for (int i = 0; i < 4; i++)
             Press(run.Host, i % 2 == 0 ? Key.Down : Key.Up);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        run.Host.RunFrames(30);
-        for (int i = 0; i < 4; i++)
-            Press(run.Host, i % 2 == 0 ? Key.Down : Key.Up);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, QuietestAllocation.Of(() =>
+        {
+            run.Host.RunFrames(30);
+            for (int i = 0; i < 4; i++)
+                Press(run.Host, i % 2 == 0 ? Key.Down : Key.Up);
+        }));
     }
 
     [Fact]

@@ -48,9 +48,7 @@ public class TutorialHintsTests
         AssertHandAndWordsApart(run);
         Assert.Equal("Drag (or WASD) to move", run.Scene.Find("Interface/Hints/Root/Bubble/Label")!.GetComponent<TextLabel>()!.Text);
         run.Host.RunFrames(30);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        run.Host.RunFrames(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before); // the hand's animation allocates nothing
+        Assert.Equal(0, QuietestAllocation.Of(() => run.Host.RunFrames(60))); // the hand's animation allocates nothing
 
         run.Host.Engine.Input.ReportKey(Key.W, held: true);
         run.Host.RunFrames(3);

@@ -29,15 +29,7 @@ public sealed class UpdatePassAllocationTests : IDisposable
             ((IAnyUpdatable)updatable).StartAllUpdates();
         RunFrames(50);
 
-        // A real per-frame cost shows in every window; a one-off (2 KB once in a full Release run, not repeatable
-        // alone, most likely the runtime's own tiering work) can land in one, so the quietest of three counts.
-        long allocated = long.MaxValue;
-        for (int window = 0; window < 3 && allocated != 0; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            RunFrames(1000);
-            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        long allocated = QuietestAllocation.Of(() => RunFrames(1000));
 
         Assert.Equal(0, allocated);
         Assert.All(_updatables, u => Assert.True(u.Calls > 0));
