@@ -113,7 +113,8 @@ public class Texture2D : Texture
     public static Texture2D FromFile(string path, string? sourcePath = null)
     {
         (int Width, int Height, TextureFormat Format) header;
-        using (FileStream stream = File.OpenRead(path))
+        // Unbuffered: a header is one small read, and a buffer per file is most of what reading it would cost.
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0))
         {
             try
             {
