@@ -22,13 +22,18 @@ internal sealed class QuitSignals : IDisposable
     public QuitSignals(Engine engine)
     {
         _watchdog = new QuitWatchdog(DefaultGrace, Environment.Exit);
-        _registrations = [.. Signals.Select(entry => PosixSignalRegistration.Create(entry.Signal, context =>
+        _registrations = new PosixSignalRegistration[Signals.Length];
+        for (int i = 0; i < Signals.Length; i++)
+            _registrations[i] = Register(Signals[i].Signal, Signals[i].Number, engine);
+    }
+
+    private PosixSignalRegistration Register(PosixSignal signal, int number, Engine engine) =>
+        PosixSignalRegistration.Create(signal, context =>
         {
             context.Cancel = !engine.QuitRequested;
             engine.RequestQuit();
-            _watchdog.Arm(128 + entry.Number); // the shell's code for "ended by this signal"
-        }))];
-    }
+            _watchdog.Arm(128 + number); // the shell's code for "ended by this signal"
+        });
 
     public void Dispose()
     {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using System.Text.Json;
 
 namespace Stage.Content;
@@ -56,14 +57,93 @@ internal static class ContentJson
         return properties;
     }
 
+    /// <summary>Checks that no key of an object is given twice, without making its names into strings.</summary>
+    public static void ExpectUniqueKeys(JsonElement element, ContentLocation at)
+    {
+        if (HasUniqueKeys(element))
+            return;
+        Properties(element, at);
+    }
+
+    private static bool HasUniqueKeys(JsonElement element)
+    {
+        int count = 0;
+        foreach (JsonProperty property in element.EnumerateObject())
+        {
+            int earlier = 0;
+            foreach (JsonProperty before in element.EnumerateObject())
+            {
+                if (earlier++ == count)
+                    break;
+                if (NamesEqual(before, property))
+                    return false;
+            }
+
+            count++;
+        }
+
+        return true;
+    }
+
+    /// <summary>Whether a property's name, as written (<paramref name="raw"/>), is <paramref name="key"/>, an ASCII key.</summary>
+    private static bool NameIs(JsonProperty property, ReadOnlySpan<byte> raw, string key)
+    {
+        if (raw.Contains((byte)'\\'))
+            return property.NameEquals(key);
+        if (raw.Length != key.Length)
+            return false;
+        for (int i = 0; i < raw.Length; i++)
+        {
+            if (raw[i] != key[i])
+                return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>Compares the names as written; only a name with an escape in it is decoded to compare.</summary>
+    private static bool NamesEqual(JsonProperty a, JsonProperty b)
+    {
+        ReadOnlySpan<byte> rawA = JsonMarshal.GetRawUtf8PropertyName(a), rawB = JsonMarshal.GetRawUtf8PropertyName(b);
+        if (rawA.SequenceEqual(rawB))
+            return true;
+        return (rawA.Contains((byte)'\\') || rawB.Contains((byte)'\\')) && a.NameEquals(b.Name);
+    }
+
     /// <summary>Checks that an object has only the given keys.</summary>
     public static void ExpectKeys(JsonElement element, ContentLocation at, params string[] keys)
     {
+        if (HasOnlyKeysOnce(element, keys))
+            return;
         foreach ((string name, _) in Properties(element, at))
         {
             if (Array.IndexOf(keys, name) < 0)
                 throw at.Error($"unknown key '{name}' (expected {string.Join(", ", keys.Select(k => $"'{k}'"))})");
         }
+    }
+
+    /// <summary>
+    /// Whether every key of the object is one of <paramref name="keys"/> and none is given twice, comparing the
+    /// names where they lie in the document, so a well-formed object costs no strings.
+    /// </summary>
+    private static bool HasOnlyKeysOnce(JsonElement element, string[] keys)
+    {
+        if (keys.Length > 64)
+            return false;
+        ulong seen = 0;
+        foreach (JsonProperty property in element.EnumerateObject())
+        {
+            int index = 0;
+            ReadOnlySpan<byte> raw = JsonMarshal.GetRawUtf8PropertyName(property);
+            while (index < keys.Length && !NameIs(property, raw, keys[index]))
+                index++;
+            ulong bit = 1UL << index;
+            if (index == keys.Length || (seen & bit) != 0)
+                return false;
+            seen |= bit;
+        }
+
+        return true;
     }
 
     public static JsonElement? Optional(JsonElement element, string key) =>

@@ -54,8 +54,11 @@ internal sealed partial class ValueReader
     {
         IReadOnlyDictionary<string, AuthoredMember> members = AuthoredMembers.Of(target.GetType());
         int errorsBefore = errors?.Count ?? 0;
-        foreach ((string name, JsonElement value) in ContentJson.Properties(json, at))
+        ContentJson.ExpectUniqueKeys(json, at);
+        foreach (JsonProperty property in json.EnumerateObject())
         {
+            string name = property.Name;
+            JsonElement value = property.Value;
             if (name == skip)
                 continue;
             ContentLocation field = at.Member(name);

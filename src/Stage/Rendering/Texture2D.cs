@@ -112,14 +112,13 @@ public class Texture2D : Texture
     /// <exception cref="InvalidDataException">The file is not an image this decoder reads; the message names the file.</exception>
     public static Texture2D FromFile(string path, string? sourcePath = null)
     {
-        ImageInfo? info;
-        using (FileStream stream = File.OpenRead(path))
+        (int Width, int Height, TextureFormat Format) header;
+        // Unbuffered: a header is one small read, and a buffer per file is most of what reading it would cost.
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0))
         {
             try
             {
-                if (ReadMaskHeader(path, stream) is { } mask)
-                    return new Texture2D(mask.Width, mask.Height, TextureFormat.Alpha8, sourcePath ?? path, Path.GetFileNameWithoutExtension(path)) { FilePath = path };
-                info = ImageInfo.FromStream(stream);
+                header = ReadHeader(path, stream);
             }
             catch (Exception ex) when (ex is not IOException)
             {
@@ -127,10 +126,33 @@ public class Texture2D : Texture
             }
         }
 
-        if (info is not { Width: > 0, Height: > 0 } header)
-            throw new InvalidDataException($"{path}: not a readable image (no image header found).");
-        TextureFormat format = header.ColorComponents == ColorComponents.Grey ? TextureFormat.Alpha8 : TextureFormat.Rgba32;
-        return new Texture2D(header.Width, header.Height, format, sourcePath ?? path, Path.GetFileNameWithoutExtension(path)) { FilePath = path };
+        return new Texture2D(header.Width, header.Height, header.Format, sourcePath ?? path, Path.GetFileNameWithoutExtension(path)) { FilePath = path };
+    }
+
+    /// <summary>
+    /// The size and kind of the image in <paramref name="stream"/>: a mask file's or a PNG's header is read
+    /// directly; other formats are left to the general decoder, which tries each format in turn.
+    /// </summary>
+    private static (int Width, int Height, TextureFormat Format) ReadHeader(string path, Stream stream)
+    {
+        Span<byte> start = stackalloc byte[Math.Max(MaskFile.HeaderSize, PngHeader.Size)];
+        start = start[..stream.ReadAtLeast(start, start.Length, throwOnEndOfStream: false)];
+        if (IsMaskFile(path, start))
+        {
+            (int width, int height) = MaskFile.ReadSize(start[..Math.Min(start.Length, MaskFile.HeaderSize)]);
+            return (width, height, TextureFormat.Alpha8);
+        }
+
+        if (PngHeader.HasSignature(start))
+        {
+            (int width, int height, bool grey) = PngHeader.Read(start);
+            return (width, height, grey ? TextureFormat.Alpha8 : TextureFormat.Rgba32);
+        }
+
+        stream.Position = 0;
+        if (ImageInfo.FromStream(stream) is not { Width: > 0, Height: > 0 } info)
+            throw new InvalidDataException("no image header found");
+        return (info.Width, info.Height, info.ColorComponents == ColorComponents.Grey ? TextureFormat.Alpha8 : TextureFormat.Rgba32);
     }
 
     /// <summary>
@@ -145,20 +167,6 @@ public class Texture2D : Texture
             PixelBufferPool.Return(_pixels);
         _pixels = null;
         _pixelsPooled = false;
-    }
-
-    /// <summary>The size of a mask file from its header, or null (the stream rewound) when the file is another kind of image.</summary>
-    private static (int Width, int Height)? ReadMaskHeader(string path, Stream stream)
-    {
-        var header = new byte[MaskFile.HeaderSize];
-        int read = stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
-        if (!IsMaskFile(path, header))
-        {
-            stream.Position = 0;
-            return null;
-        }
-
-        return MaskFile.ReadSize(header.AsSpan(0, read));
     }
 
     private static bool IsMaskFile(string path, ReadOnlySpan<byte> start) =>
@@ -178,7 +186,9 @@ public class Texture2D : Texture
         ImageResult image;
         try
         {
-            grey = ImageInfo.FromStream(new MemoryStream(bytes))?.ColorComponents == ColorComponents.Grey;
+            grey = PngHeader.HasSignature(bytes)
+                ? PngHeader.Read(bytes).Grey
+                : ImageInfo.FromStream(new MemoryStream(bytes))?.ColorComponents == ColorComponents.Grey;
             image = ImageResult.FromMemory(bytes, grey ? ColorComponents.Grey : ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception ex) when (ex is not (OutOfMemoryException or InvalidDataException))

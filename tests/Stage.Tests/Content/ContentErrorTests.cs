@@ -13,6 +13,10 @@ public sealed class ContentErrorTests : IDisposable
     public static TheoryData<string, string> ComponentErrors => new()
     {
         {
+            """{ "type": "ValueHolder", "_count": 1, "_label": "a", "_co\u0075nt": 2 }""",
+            "content/prefabs/p.json: object 'P', component ValueHolder: the key '_count' is given twice"
+        },
+        {
             """{ "type": "Nope" }""",
             "content/prefabs/p.json: object 'P', component Nope: unknown component type 'Nope'"
         },
@@ -142,6 +146,8 @@ public sealed class ContentErrorTests : IDisposable
     [InlineData("{ \"name\": \"P\" }\n{ \"name\": \"Q\" }", "content/prefabs/p.json: malformed JSON at line 2, position 1:")]
     [InlineData("""{ "name": "P", "colour": 3 }""", "content/prefabs/p.json: object 'P': unknown key 'colour'")]
     [InlineData("""{ "name": "P", "layer": 1, "layer": 2 }""", "content/prefabs/p.json: object 'P': the key 'layer' is given twice")]
+    [InlineData("""{ "name": "P", "layer": 1, "la\u0079er": 2 }""", "content/prefabs/p.json: object 'P': the key 'layer' is given twice")]
+    [InlineData("""{ "name": "P", "colour": 1, "colour": 2 }""", "content/prefabs/p.json: object 'P': the key 'colour' is given twice")]
     [InlineData("""{ "name": "P", "layer": 32 }""", "content/prefabs/p.json: object 'P', field layer: 32 is not a layer (0..31)")]
     [InlineData("""{ "name": "P", "components": [ { "_speed": 1 } ] }""", "content/prefabs/p.json: object 'P', field components: a component needs a \"type\"")]
     [InlineData("""{ "name": "P", "children": [ { "name": "C", "prefab": "prefabs/none.json" } ] }""", "content/prefabs/p.json: object 'P/C', field prefab: no document 'prefabs/none.json'")]
