@@ -153,11 +153,13 @@ public class TutorialHintsTests
         before.MarkDone(HintStep.Move);
         HintProgress.Forget(folder);
         before.Save();
+        HintProgress.FinishWrites();
         Assert.False(File.Exists(Path.Combine(folder, HintProgress.FileName)));
 
         HintProgress after = HintProgress.Load(folder);
         after.MarkDone(HintStep.Collect);
         after.Save();
+        HintProgress.FinishWrites();
         Assert.Equal(["Collect"], File.ReadAllLines(Path.Combine(folder, HintProgress.FileName)));
     }
 
@@ -184,6 +186,7 @@ public class TutorialHintsTests
         File.CreateSymbolicLink(hints + ".tmp", victim);
         progress.MarkDone(HintStep.Move);
         progress.Save();
+        HintProgress.FinishWrites();
 
         Assert.Equal("keep me", File.ReadAllText(victim));
         Assert.True(HintProgress.Load(folder).IsDone(HintStep.Move));

@@ -9,7 +9,9 @@ namespace UI.Hints;
 /// Which hints the player has already followed, kept in a small text file beside the save (one step name a
 /// line), so the save record itself stays as it is. A followed hint is remembered at once and written by
 /// <see cref="Save"/>, which the hints call when the level ends or the game pauses, so that no file is written
-/// in the middle of play. A missing file means nothing is done yet; a file that
+/// in the middle of play; the write itself runs in the background (a flushed write can hold a frame up for
+/// milliseconds, and the level's end leads straight into the next level's load), one after another, and
+/// <see cref="FinishWrites"/> waits for them. A missing file means nothing is done yet; a file that
 /// cannot be read or written is reported as a warning and the game goes on with what it has in memory. Like the
 /// save, it is read only when it is a plain file (a FIFO in its place cannot block the start) and written through
 /// a fresh temporary file, so nothing planted beside it is opened.
@@ -23,6 +25,9 @@ public sealed class HintProgress
 
     // How many times each folder's hints were forgotten, so that progress read before a wipe is not written back.
     private static readonly ConcurrentDictionary<string, int> Wipes = new();
+
+    private static readonly Lock WritesLock = new();
+    private static Task _writes = Task.CompletedTask;
 
     private readonly string _path;
     private readonly string _folder;
@@ -41,6 +46,7 @@ public sealed class HintProgress
     /// <summary>The progress stored in <see cref="FileName"/> under <paramref name="folder"/>.</summary>
     public static HintProgress Load(string folder)
     {
+        FinishWrites();
         var progress = new HintProgress(folder);
         progress.Read();
         return progress;
@@ -49,6 +55,7 @@ public sealed class HintProgress
     /// <summary>Forgets every followed hint, so all of them show again (the save has been wiped).</summary>
     public static void Forget(string folder)
     {
+        FinishWrites();
         Wipes.AddOrUpdate(folder, 1, (_, wipes) => wipes + 1);
         string path = Path.Combine(folder, FileName);
         try
@@ -63,6 +70,9 @@ public sealed class HintProgress
 
     public bool IsDone(HintStep step) => _done.Contains(step);
 
+    /// <summary>Whether this is still the progress kept in <paramref name="folder"/>: read from there and not forgotten since.</summary>
+    public bool IsCurrentFor(string folder) => folder == _folder && Wipes.GetValueOrDefault(folder) == _wipesAtLoad;
+
     /// <summary>Records that the player has done <paramref name="step"/>; the file follows at the next <see cref="Save"/>.</summary>
     public void MarkDone(HintStep step)
     {
@@ -71,20 +81,36 @@ public sealed class HintProgress
     }
 
     /// <summary>
-    /// Writes the followed hints if any were added since the last write and the hints were not forgotten since
-    /// they were read. A write that fails is reported and not tried again until another hint is followed.
+    /// Starts writing the followed hints if any were added since the last write and the hints were not forgotten
+    /// since they were read. A write that fails is reported and not tried again until another hint is followed.
     /// </summary>
     public void Save()
     {
         if (!_unsaved)
             return;
         _unsaved = false;
-        if (Wipes.GetValueOrDefault(_folder) != _wipesAtLoad)
+        if (!IsCurrentFor(_folder))
             return;
+        HintStep[] done = [.. _done];
+        lock (WritesLock)
+            _writes = _writes.ContinueWith(_ => Write(done), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    /// <summary>Waits until every write started so far has finished (or failed and been reported).</summary>
+    public static void FinishWrites()
+    {
+        Task pending;
+        lock (WritesLock)
+            pending = _writes;
+        pending.Wait();
+    }
+
+    private void Write(HintStep[] done)
+    {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            byte[] text = Encoding.UTF8.GetBytes(string.Concat(_done.Order().Select(done => done + "\n")));
+            byte[] text = Encoding.UTF8.GetBytes(string.Concat(done.Order().Select(step => step + "\n")));
             using (FileStream stream = _writer.OpenTemporary(_path))
                 stream.Write(text);
             _writer.Commit(_path);

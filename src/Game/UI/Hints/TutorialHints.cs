@@ -100,7 +100,12 @@ public sealed class TutorialHints : Behaviour
     /// <summary>The first level is ready by now; its hints were read at creation.</summary>
     protected override void OnFirstFrame() => _isHintLevel = IsHintLevel();
 
-    protected override void OnDestroy() => _progress?.Save();
+    // A hint followed just before quitting is still kept.
+    protected override void OnDestroy()
+    {
+        _progress?.Save();
+        HintProgress.FinishWrites();
+    }
 
     protected override void OnFrame()
     {
@@ -224,11 +229,15 @@ public sealed class TutorialHints : Behaviour
             _progress.MarkDone(step);
     }
 
-    /// <summary>A new level: hints are read afresh (a wiped save has forgotten them) and shown only on the hint level.</summary>
+    /// <summary>
+    /// A new level: hints are read afresh when a wiped save has forgotten them (otherwise the progress in memory
+    /// is the file's, and reading it would wait for its write) and shown only on the hint level.
+    /// </summary>
     private void OnLevelReady()
     {
         _progress.Save();
-        _progress = HintProgress.Load(PlayerDataSaver.DirPath);
+        if (!_progress.IsCurrentFor(PlayerDataSaver.DirPath))
+            _progress = HintProgress.Load(PlayerDataSaver.DirPath);
         _isHintLevel = IsHintLevel();
     }
 
