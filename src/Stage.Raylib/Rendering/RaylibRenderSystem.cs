@@ -12,7 +12,8 @@ namespace Stage.Raylib.Rendering;
 /// <summary>
 /// Draws the engine's scene in its render phase: the background gradient; the meshes of every active
 /// <see cref="MeshRenderer"/> (opaque first, then transparent back to front) with their materials and property
-/// blocks, leaving out meshes wholly outside the view; lines, sprites and particles; then the screen-space
+/// blocks, leaving out meshes wholly outside the view and drawing a coarser version of a mesh where it is too small
+/// on screen for the difference to show; lines, sprites and particles; then the screen-space
 /// overlays (interface, debug menu). When the display's render scale asks for fewer pixels, everything before the
 /// overlays goes into a smaller texture stretched over the window. Writes a requested screenshot before the frame
 /// is presented.
@@ -127,7 +128,7 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
 
         _renderers.Gather(_engine.Scene);
         BeginWorld(view);
-        QueueMeshes(view);
+        QueueMeshes(view, height);
         DrawQueued(transparent: false);
         DrawImmediate(view);
         DrawQueued(transparent: true);
@@ -162,10 +163,12 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
         Rlgl.LoadIdentity();
     }
 
-    private void QueueMeshes(in ViewMatrices view)
+    private void QueueMeshes(in ViewMatrices view, int targetHeight)
     {
         _queue.Clear();
-        var frustum = new ViewFrustum(view.View * view.Projection);
+        Matrix4x4 viewProjection = view.View * view.Projection;
+        var frustum = new ViewFrustum(viewProjection);
+        var screenScale = new ScreenScale(viewProjection, view.Projection.M22, targetHeight);
         foreach (MeshRenderer renderer in _renderers.Meshes)
         {
             Stage.Rendering.Material[] materials = renderer.Materials;
@@ -182,9 +185,12 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
             }
 
             float depth = view.Depth(renderer.Transform.Position);
+            StageMesh drawn = mesh.LowerDetail is null
+                ? mesh
+                : ScreenScale.Detail(mesh, screenScale.PixelsPerUnit(gpuMesh.BoundsMin, gpuMesh.BoundsMax, localToWorld));
             // Every material draws the whole mesh: the ones after the first are overlays on it.
             foreach (Stage.Rendering.Material material in materials)
-                _queue.Add(new DrawItem(renderer, mesh, material, localToWorld, depth));
+                _queue.Add(new DrawItem(renderer, drawn, material, localToWorld, depth));
         }
 
         _queue.Sort();
