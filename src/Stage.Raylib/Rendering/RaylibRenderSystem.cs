@@ -12,7 +12,7 @@ namespace Stage.Raylib.Rendering;
 /// <summary>
 /// Draws the engine's scene in its render phase: the background gradient; the meshes of every active
 /// <see cref="MeshRenderer"/> (opaque first, then transparent back to front) with their materials and property
-/// blocks, leaving out meshes wholly outside the view and drawing a coarser version of a mesh where it is too small
+/// blocks, leaving out meshes (and pieces of large ones) wholly outside the view and drawing a coarser version of a mesh where it is too small
 /// on screen for the difference to show; lines, sprites and particles; then the screen-space
 /// overlays (interface, debug menu). When the display's render scale asks for fewer pixels, everything before the
 /// overlays goes into a smaller texture stretched over the window. Writes a requested screenshot before the frame
@@ -30,6 +30,7 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
     private readonly SceneRenderers _renderers = new();
     private readonly DrawQueue _queue = new();
     private readonly SceneTarget _sceneTarget = new();
+    private readonly MeshParts _parts;
     private readonly ImmediateDrawer _immediate;
     private readonly ParticleDrawer _particles;
     private readonly List<IScreenOverlay> _overlays = [];
@@ -41,6 +42,7 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
         _engine = engine;
         _immediate = new ImmediateDrawer(_textures);
         _particles = new ParticleDrawer(_textures);
+        _parts = new MeshParts(_meshes.Release);
     }
 
     public GpuTextureCache Textures => _textures;
@@ -185,15 +187,38 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
             }
 
             float depth = view.Depth(renderer.Transform.Position);
+            if (MeshParts.IsCut(mesh) && _parts.Of(mesh) is { } pieces)
+            {
+                QueuePieces(renderer, pieces, materials, localToWorld, depth, frustum);
+                continue;
+            }
+
             StageMesh drawn = mesh.LowerDetail is null
                 ? mesh
                 : ScreenScale.Detail(mesh, screenScale.PixelsPerUnit(gpuMesh.BoundsMin, gpuMesh.BoundsMax, localToWorld));
-            // Every material draws the whole mesh: the ones after the first are overlays on it.
-            foreach (Stage.Rendering.Material material in materials)
-                _queue.Add(new DrawItem(renderer, drawn, material, localToWorld, depth));
+            Queue(renderer, drawn, materials, localToWorld, depth);
         }
 
         _queue.Sort();
+    }
+
+    /// <summary>The pieces of a large mesh that may be seen; they all sort by their renderer's depth.</summary>
+    private void QueuePieces(
+        MeshRenderer renderer, IReadOnlyList<StageMesh> pieces, Stage.Rendering.Material[] materials, in Matrix4x4 localToWorld, float depth,
+        in ViewFrustum frustum)
+    {
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            if (_meshes.Get(pieces[i]) is { } piece && frustum.MayContain(piece.BoundsMin, piece.BoundsMax, localToWorld))
+                Queue(renderer, pieces[i], materials, localToWorld, depth);
+        }
+    }
+
+    private void Queue(MeshRenderer renderer, StageMesh mesh, Stage.Rendering.Material[] materials, in Matrix4x4 localToWorld, float depth)
+    {
+        // Every material draws the whole mesh: the ones after the first are overlays on it.
+        foreach (Stage.Rendering.Material material in materials)
+            _queue.Add(new DrawItem(renderer, mesh, material, localToWorld, depth));
     }
 
     /// <summary>
@@ -259,5 +284,9 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
     }
 
     /// <summary>Frees the GPU copy of a mesh that will not be drawn again.</summary>
-    public void Release(StageMesh mesh) => _meshes.Release(mesh);
+    public void Release(StageMesh mesh)
+    {
+        _meshes.Release(mesh);
+        _parts.Release(mesh);
+    }
 }
