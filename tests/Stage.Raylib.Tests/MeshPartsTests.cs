@@ -75,37 +75,45 @@ public class MeshPartsTests
     }
 
     [Fact]
-    public void A_mesh_is_cut_once_it_stays_the_same_for_a_frame_and_its_old_pieces_are_freed_when_it_changes()
+    public void A_mesh_is_cut_once_it_stays_the_same_for_a_while_and_its_old_pieces_are_freed_when_it_changes()
     {
         var released = new List<Mesh>();
         var parts = new MeshParts(released.Add);
         Mesh field = Field();
 
         Assert.True(MeshParts.IsCut(field));
-        Assert.Null(parts.Of(field));
-        IReadOnlyList<Mesh> first = parts.Of(field)!;
+        IReadOnlyList<Mesh> first = AskUntilCut(parts, field);
         Assert.NotEmpty(first);
         Assert.Same(first, parts.Of(field));
 
         field.MarkChanged();
-        Assert.Null(parts.Of(field));
+        IReadOnlyList<Mesh> second = AskUntilCut(parts, field);
         Assert.Equal(first, released);
-        Assert.NotSame(first, parts.Of(field));
+        Assert.NotSame(first, second);
 
         parts.Release(field);
         Assert.Equal(2 * first.Count, released.Count);
     }
 
     [Fact]
-    public void A_mesh_rebuilt_every_frame_is_drawn_whole_and_never_cut()
+    public void A_mesh_edited_more_often_than_the_wait_is_drawn_whole_and_never_cut()
     {
         var parts = new MeshParts(_ => { });
         Mesh field = Field();
 
-        for (int frame = 0; frame < 5; frame++)
+        for (int frame = 1; frame <= 5 * MeshParts.UnchangedBeforeCut; frame++)
         {
-            field.MarkChanged();
+            if (frame % (MeshParts.UnchangedBeforeCut - 1) == 0)
+                field.MarkChanged();
             Assert.Null(parts.Of(field));
         }
+    }
+
+    /// <summary>Asks for the pieces as a frame does, until the mesh has waited long enough to be cut.</summary>
+    private static IReadOnlyList<Mesh> AskUntilCut(MeshParts parts, Mesh mesh)
+    {
+        for (int frame = 1; frame < MeshParts.UnchangedBeforeCut; frame++)
+            Assert.Null(parts.Of(mesh));
+        return parts.Of(mesh) ?? throw new Xunit.Sdk.XunitException("not cut after the wait");
     }
 }

@@ -8,12 +8,18 @@ namespace Stage.Raylib.Rendering;
 /// Cuts large meshes into pieces by area, so the part of a wide mesh outside the view (the decorations round the
 /// whole map) can be skipped: the pieces tile the mesh's box in its two widest directions and each takes the
 /// triangles whose middle lies in it, so together they draw exactly the triangles of the whole. Cut again when
-/// the mesh has changed and stayed so for a frame.
+/// the mesh has changed and then stayed the same for a while.
 /// </summary>
 public sealed class MeshParts
 {
     /// <summary>Meshes with more vertices than this are cut.</summary>
     public const int CutAbove = 4096;
+
+    /// <summary>
+    /// How many times in a row a mesh must be asked for unchanged before it is cut: a mesh that is edited now and
+    /// then (a sand chunk being vacuumed) is drawn whole instead of being cut and uploaded again after every edit.
+    /// </summary>
+    public const int UnchangedBeforeCut = 30;
 
     /// <summary>About as many vertices as a piece should hold; fewer pieces keep draw calls down.</summary>
     private const int VerticesPerPiece = 768;
@@ -28,24 +34,27 @@ public sealed class MeshParts
 
     /// <summary>
     /// The pieces of <paramref name="mesh"/> as it stands, or null while it is to be drawn whole: a mesh is cut only
-    /// once it has stayed the same from one frame to the next, so one rebuilt every frame is never cut at all.
+    /// once it has stayed the same for <see cref="UnchangedBeforeCut"/> calls, so one rebuilt often is never cut.
     /// </summary>
     public IReadOnlyList<StageMesh>? Of(StageMesh mesh)
     {
         if (!_cuts.TryGetValue(mesh, out Cut? cut))
         {
-            _cuts.Add(mesh, new Cut { Version = mesh.Version });
-            return null;
+            cut = new Cut { Version = mesh.Version };
+            _cuts.Add(mesh, cut);
         }
-
-        if (cut.Version != mesh.Version)
+        else if (cut.Version != mesh.Version)
         {
             ReleasePieces(cut);
             cut.Version = mesh.Version;
-            return null;
+            cut.Unchanged = 0;
         }
 
-        return cut.Pieces ??= Split(mesh);
+        if (cut.Pieces is not null)
+            return cut.Pieces;
+        if (++cut.Unchanged < UnchangedBeforeCut)
+            return null;
+        return cut.Pieces = Split(mesh);
     }
 
     /// <summary>Forgets the pieces of a mesh that will not be drawn again.</summary>
@@ -111,7 +120,7 @@ public sealed class MeshParts
 
     private sealed class Cut
     {
-        public int Version;
+        public int Version, Unchanged;
         public List<StageMesh>? Pieces;
     }
 
