@@ -189,7 +189,7 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
             float depth = view.Depth(renderer.Transform.Position);
             if (MeshParts.IsCut(mesh) && _parts.Of(mesh) is { } pieces)
             {
-                QueuePieces(renderer, pieces, materials, localToWorld, depth, frustum);
+                QueuePieces(renderer, pieces, materials, localToWorld, depth, frustum, view);
                 continue;
             }
 
@@ -202,15 +202,21 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
         _queue.Sort();
     }
 
-    /// <summary>The pieces of a large mesh that may be seen; they all sort by their renderer's depth.</summary>
+    /// <summary>
+    /// The pieces of a large mesh that may be seen. Opaque pieces sort by their renderer's depth, like the whole mesh;
+    /// transparent ones by the middle of each piece, so that they blend back to front and in the same order every frame.
+    /// </summary>
     private void QueuePieces(
         MeshRenderer renderer, IReadOnlyList<StageMesh> pieces, Stage.Rendering.Material[] materials, in Matrix4x4 localToWorld, float depth,
-        in ViewFrustum frustum)
+        in ViewFrustum frustum, in ViewMatrices view)
     {
         for (int i = 0; i < pieces.Count; i++)
         {
-            if (_meshes.Get(pieces[i]) is { } piece && frustum.MayContain(piece.BoundsMin, piece.BoundsMax, localToWorld))
-                Queue(renderer, pieces[i], materials, localToWorld, depth);
+            if (_meshes.Get(pieces[i]) is not { } piece || !frustum.MayContain(piece.BoundsMin, piece.BoundsMax, localToWorld))
+                continue;
+            float pieceDepth = view.Depth(Vector3.Transform((piece.BoundsMin + piece.BoundsMax) * 0.5f, localToWorld));
+            foreach (Stage.Rendering.Material material in materials)
+                _queue.Add(new DrawItem(renderer, pieces[i], material, localToWorld, material.Transparent ? pieceDepth : depth));
         }
     }
 
