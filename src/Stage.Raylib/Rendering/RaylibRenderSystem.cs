@@ -12,7 +12,8 @@ namespace Stage.Raylib.Rendering;
 /// <summary>
 /// Draws the engine's scene in its render phase: the background gradient; the meshes of every active
 /// <see cref="MeshRenderer"/> (opaque first, then transparent back to front) with their materials and property
-/// blocks, leaving out meshes wholly outside the view; lines, sprites and particles; then the screen-space
+/// blocks, leaving out meshes (and pieces of large ones) wholly outside the view and drawing a coarser version of a mesh where it is too small
+/// on screen for the difference to show; lines, sprites and particles; then the screen-space
 /// overlays (interface, debug menu). When the display's render scale asks for fewer pixels, everything before the
 /// overlays goes into a smaller texture stretched over the window. Writes a requested screenshot before the frame
 /// is presented.
@@ -29,6 +30,7 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
     private readonly SceneRenderers _renderers = new();
     private readonly DrawQueue _queue = new();
     private readonly SceneTarget _sceneTarget = new();
+    private readonly MeshParts _parts;
     private readonly ImmediateDrawer _immediate;
     private readonly ParticleDrawer _particles;
     private readonly List<IScreenOverlay> _overlays = [];
@@ -40,6 +42,7 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
         _engine = engine;
         _immediate = new ImmediateDrawer(_textures);
         _particles = new ParticleDrawer(_textures);
+        _parts = new MeshParts(_meshes.Release);
     }
 
     public GpuTextureCache Textures => _textures;
@@ -127,7 +130,7 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
 
         _renderers.Gather(_engine.Scene);
         BeginWorld(view);
-        QueueMeshes(view);
+        QueueMeshes(view, height);
         DrawQueued(transparent: false);
         DrawImmediate(view);
         DrawQueued(transparent: true);
@@ -162,10 +165,12 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
         Rlgl.LoadIdentity();
     }
 
-    private void QueueMeshes(in ViewMatrices view)
+    private void QueueMeshes(in ViewMatrices view, int targetHeight)
     {
         _queue.Clear();
-        var frustum = new ViewFrustum(view.View * view.Projection);
+        Matrix4x4 viewProjection = view.View * view.Projection;
+        var frustum = new ViewFrustum(viewProjection);
+        var screenScale = new ScreenScale(viewProjection, view.Projection.M22, targetHeight);
         foreach (MeshRenderer renderer in _renderers.Meshes)
         {
             Stage.Rendering.Material[] materials = renderer.Materials;
@@ -182,12 +187,44 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
             }
 
             float depth = view.Depth(renderer.Transform.Position);
-            // Every material draws the whole mesh: the ones after the first are overlays on it.
-            foreach (Stage.Rendering.Material material in materials)
-                _queue.Add(new DrawItem(renderer, mesh, material, localToWorld, depth));
+            if (MeshParts.IsCut(mesh) && _parts.Of(mesh) is { } pieces)
+            {
+                QueuePieces(renderer, pieces, materials, localToWorld, depth, frustum, view);
+                continue;
+            }
+
+            StageMesh drawn = mesh.LowerDetail is null
+                ? mesh
+                : ScreenScale.Detail(mesh, screenScale.PixelsPerUnit(gpuMesh.BoundsMin, gpuMesh.BoundsMax, localToWorld));
+            Queue(renderer, drawn, materials, localToWorld, depth);
         }
 
         _queue.Sort();
+    }
+
+    /// <summary>
+    /// The pieces of a large mesh that may be seen. Opaque pieces sort by their renderer's depth, like the whole mesh;
+    /// transparent ones by the middle of each piece, so that they blend back to front and in the same order every frame.
+    /// </summary>
+    private void QueuePieces(
+        MeshRenderer renderer, IReadOnlyList<StageMesh> pieces, Stage.Rendering.Material[] materials, in Matrix4x4 localToWorld, float depth,
+        in ViewFrustum frustum, in ViewMatrices view)
+    {
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            if (_meshes.Get(pieces[i]) is not { } piece || !frustum.MayContain(piece.BoundsMin, piece.BoundsMax, localToWorld))
+                continue;
+            float pieceDepth = view.Depth(Vector3.Transform((piece.BoundsMin + piece.BoundsMax) * 0.5f, localToWorld));
+            foreach (Stage.Rendering.Material material in materials)
+                _queue.Add(new DrawItem(renderer, pieces[i], material, localToWorld, material.Transparent ? pieceDepth : depth));
+        }
+    }
+
+    private void Queue(MeshRenderer renderer, StageMesh mesh, Stage.Rendering.Material[] materials, in Matrix4x4 localToWorld, float depth)
+    {
+        // Every material draws the whole mesh: the ones after the first are overlays on it.
+        foreach (Stage.Rendering.Material material in materials)
+            _queue.Add(new DrawItem(renderer, mesh, material, localToWorld, depth));
     }
 
     /// <summary>
@@ -253,5 +290,9 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
     }
 
     /// <summary>Frees the GPU copy of a mesh that will not be drawn again.</summary>
-    public void Release(StageMesh mesh) => _meshes.Release(mesh);
+    public void Release(StageMesh mesh)
+    {
+        _meshes.Release(mesh);
+        _parts.Release(mesh);
+    }
 }

@@ -70,8 +70,18 @@ public sealed class Mesh
         return old;
     }
 
+    /// <summary>
+    /// A version of this mesh with fewer vertices that a renderer may draw while the mesh is small on screen; it may
+    /// carry a still coarser one. Null when there is none. Editing the mesh drops it, as it no longer matches.
+    /// </summary>
+    public MeshDetail? LowerDetail { get; set; }
+
     /// <summary>Call after filling or editing the lists directly.</summary>
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        Version++;
+        LowerDetail = null;
+    }
 
     private Action? _deferredBuild;
     private bool _buildPending;

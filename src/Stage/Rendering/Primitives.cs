@@ -4,7 +4,8 @@ namespace Stage.Rendering;
 
 /// <summary>
 /// Builds the built-in meshes, with unit normals and texture coordinates in 0..1, clockwise front faces.
-/// Each call returns a new mesh.
+/// Each call returns a new mesh. The round ones made by <see cref="Create"/> carry coarser versions of themselves
+/// (<see cref="Mesh.LowerDetail"/>) for when they are small on screen.
 /// </summary>
 public static class Primitives
 {
@@ -12,16 +13,42 @@ public static class Primitives
     private const int SphereRings = 16;
     private const float Radius = 0.5f;
 
+    /// <summary>How far a coarser version's outline may lie inside the full one's, in pixels, before it is not used.</summary>
+    private const float OutlineTolerancePixels = 0.5f;
+
+    /// <summary>The coarser versions' segments round the axis, finest first; their rings are half as many.</summary>
+    private static readonly int[] CoarserSegments = [16, 12, 8];
+
     public static Mesh Create(PrimitiveType type) => type switch
     {
         PrimitiveType.Cube => Cube(),
-        PrimitiveType.Sphere => Sphere(),
-        PrimitiveType.Capsule => Capsule(),
-        PrimitiveType.Cylinder => Cylinder(),
+        PrimitiveType.Sphere => WithLowerDetails(Sphere(), segments => Sphere(segments, segments / 2)),
+        PrimitiveType.Capsule => WithLowerDetails(Capsule(), segments => Capsule(segments, segments / 2)),
+        PrimitiveType.Cylinder => WithLowerDetails(Cylinder(), segments => Cylinder(segments)),
         PrimitiveType.Quad => Quad(),
         PrimitiveType.Plane => Plane(),
         _ => throw new ArgumentOutOfRangeException(nameof(type), type, "Not a primitive mesh."),
     };
+
+    /// <summary>
+    /// The most pixels one unit may span for a round outline of <paramref name="segments"/> segments to stay within
+    /// the tolerance of a true circle of the primitives' radius: its flats lie radius × (1 − cos(π / segments)) inside.
+    /// </summary>
+    public static float MaxPixelsPerUnit(int segments) =>
+        OutlineTolerancePixels / (Radius * (1f - MathF.Cos(MathF.PI / segments)));
+
+    private static Mesh WithLowerDetails(Mesh full, Func<int, Mesh> build)
+    {
+        Mesh finer = full;
+        foreach (int segments in CoarserSegments)
+        {
+            Mesh coarser = build(segments);
+            finer.LowerDetail = new MeshDetail(coarser, MaxPixelsPerUnit(segments));
+            finer = coarser;
+        }
+
+        return full;
+    }
 
     public static Mesh Cube()
     {
@@ -35,26 +62,31 @@ public static class Primitives
         return builder.ToMesh(nameof(PrimitiveType.Cube));
     }
 
-    public static Mesh Sphere()
+    public static Mesh Sphere() => Sphere(RoundSegments, SphereRings);
+
+    public static Mesh Sphere(int segments, int rings)
     {
         var profile = new List<PrimitiveBuilder.ProfilePoint>();
-        for (int ring = 0; ring <= SphereRings; ring++)
-            profile.Add(SpherePoint(ring * MathF.PI / SphereRings, 0f, (float)ring / SphereRings));
+        for (int ring = 0; ring <= rings; ring++)
+            profile.Add(SpherePoint(ring * MathF.PI / rings, 0f, (float)ring / rings));
         var builder = new PrimitiveBuilder();
-        builder.AddLathe(profile, RoundSegments);
+        builder.AddLathe(profile, segments);
         return builder.ToMesh(nameof(PrimitiveType.Sphere));
     }
 
-    public static Mesh Capsule()
+    public static Mesh Capsule() => Capsule(RoundSegments, SphereRings);
+
+    /// <param name="rings">Rings from pole to pole; an even number, so the equator is one of them.</param>
+    public static Mesh Capsule(int segments, int rings)
     {
         // The lower half-sphere sits 0.5 below the centre, the upper one 0.5 above; repeating the equator
         // ring with both offsets makes the straight band between them.
         const float halfBand = 0.5f, height = 2f;
         var profile = new List<PrimitiveBuilder.ProfilePoint>();
-        int half = SphereRings / 2;
-        for (int ring = 0; ring <= SphereRings; ring++)
+        int half = rings / 2;
+        for (int ring = 0; ring <= rings; ring++)
         {
-            float angle = ring * MathF.PI / SphereRings;
+            float angle = ring * MathF.PI / rings;
             if (ring <= half)
                 profile.Add(CapsulePoint(angle, -halfBand));
             if (ring >= half)
@@ -62,7 +94,7 @@ public static class Primitives
         }
 
         var builder = new PrimitiveBuilder();
-        builder.AddLathe(profile, RoundSegments);
+        builder.AddLathe(profile, segments);
         return builder.ToMesh(nameof(PrimitiveType.Capsule));
 
         static PrimitiveBuilder.ProfilePoint CapsulePoint(float angle, float offset)
@@ -72,16 +104,18 @@ public static class Primitives
         }
     }
 
-    public static Mesh Cylinder()
+    public static Mesh Cylinder() => Cylinder(RoundSegments);
+
+    public static Mesh Cylinder(int segments)
     {
         var builder = new PrimitiveBuilder();
         builder.AddLathe(
         [
             new PrimitiveBuilder.ProfilePoint(Radius, -1f, new Vec2(1, 0), 0f),
             new PrimitiveBuilder.ProfilePoint(Radius, 1f, new Vec2(1, 0), 1f),
-        ], RoundSegments);
-        builder.AddDisc(1f, Radius, RoundSegments, facingUp: true);
-        builder.AddDisc(-1f, Radius, RoundSegments, facingUp: false);
+        ], segments);
+        builder.AddDisc(1f, Radius, segments, facingUp: true);
+        builder.AddDisc(-1f, Radius, segments, facingUp: false);
         return builder.ToMesh(nameof(PrimitiveType.Cylinder));
     }
 

@@ -11,8 +11,11 @@ public class PrimitivesTests
     [MemberData(nameof(AllTypes))]
     public void Every_triangle_winds_clockwise_around_its_normals_and_the_attributes_line_up(PrimitiveType type)
     {
-        Mesh mesh = Primitives.Create(type);
+        AssertWellFormed(Primitives.Create(type), type.ToString());
+    }
 
+    private static void AssertWellFormed(Mesh mesh, string label)
+    {
         Assert.True(mesh.TriangleCount > 0);
         Assert.Equal(mesh.VertexCount, mesh.Normals.Count);
         Assert.Equal(mesh.VertexCount, mesh.Uvs.Count);
@@ -23,9 +26,59 @@ public class PrimitivesTests
             int a = mesh.Triangles[t], b = mesh.Triangles[t + 1], c = mesh.Triangles[t + 2];
             Vec3 face = Mesh.FaceNormal(mesh.Vertices[a], mesh.Vertices[b], mesh.Vertices[c]);
             Vec3 normals = mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c];
-            Assert.True(face.Magnitude > 1e-6f, $"{type}: triangle {t / 3} is degenerate");
-            Assert.True(Vec3.Dot(face, normals) > 0f, $"{type}: triangle {t / 3} faces away from its normals");
+            Assert.True(face.Magnitude > 1e-6f, $"{label}: triangle {t / 3} is degenerate");
+            Assert.True(Vec3.Dot(face, normals) > 0f, $"{label}: triangle {t / 3} faces away from its normals");
         }
+    }
+
+    [Theory]
+    [InlineData(PrimitiveType.Sphere)]
+    [InlineData(PrimitiveType.Capsule)]
+    [InlineData(PrimitiveType.Cylinder)]
+    public void Round_shapes_carry_coarser_versions_of_the_same_size_whose_outline_stays_within_half_a_pixel(PrimitiveType type)
+    {
+        Mesh finer = Primitives.Create(type);
+        (Vec3 min, Vec3 max) = finer.Bounds();
+        float previousLimit = float.PositiveInfinity;
+        int levels = 0;
+        while (finer.LowerDetail is { } lower)
+        {
+            Mesh coarser = lower.Mesh;
+            string label = $"{type} level {++levels}";
+            AssertWellFormed(coarser, label);
+            Assert.True(coarser.VertexCount < finer.VertexCount, $"{label}: {coarser.VertexCount} vertices");
+            Assert.True(coarser.Bounds().Min == min && coarser.Bounds().Max == max, $"{label}: box {coarser.Bounds()}");
+            Assert.InRange(lower.MaxPixelsPerUnit, 1f, previousLimit);
+            // The flats between the outline's corners lie furthest inside the circle: at the limit, half a pixel.
+            float inside = (0.5f - EquatorFlatDistance(coarser)) * lower.MaxPixelsPerUnit;
+            Assert.InRange(inside, 0.3f, 0.5f + 1e-3f);
+            previousLimit = lower.MaxPixelsPerUnit;
+            finer = coarser;
+        }
+
+        Assert.True(levels >= 2, $"{type} has {levels} coarser versions");
+    }
+
+    /// <summary>The distance from the axis to the middle of a side of the outline at the mesh's widest ring.</summary>
+    private static float EquatorFlatDistance(Mesh mesh)
+    {
+        Vec3 corner = mesh.Vertices.MaxBy(v => new Vec2(v.X, v.Z).Magnitude);
+        float y = corner.Y;
+        List<Vec3> ring = mesh.Vertices.Where(v => MathF.Abs(v.Y - y) < 1e-4f && new Vec2(v.X, v.Z).Magnitude > 0.499f).ToList();
+        float step = ring.Select(v => MathF.Atan2(v.Z, v.X)).Distinct().Order().Zip(
+            ring.Select(v => MathF.Atan2(v.Z, v.X)).Distinct().Order().Skip(1), (a, b) => b - a).Where(d => d > 1e-4f).Min();
+        return 0.5f * MathF.Cos(step / 2f);
+    }
+
+    [Fact]
+    public void Editing_a_mesh_drops_its_coarser_versions()
+    {
+        Mesh sphere = Primitives.Create(PrimitiveType.Sphere);
+        Assert.NotNull(sphere.LowerDetail);
+
+        sphere.SetVertices([.. sphere.Vertices.Select(v => v * 2f)]);
+
+        Assert.Null(sphere.LowerDetail);
     }
 
     [Theory]
