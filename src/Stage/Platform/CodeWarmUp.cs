@@ -34,7 +34,7 @@ public static class CodeWarmUp
         // Two threads, so the warm-up is over sooner: one compiles the assemblies' own code, which every frame
         // runs; the other rehearses, then compiles the value-type instantiations that code calls. The returned
         // thread ends when both have.
-        Thread rehearsing = Background("Code warm-up rehearsals", () =>
+        Thread rehearsing = Background("Code warm-up rehearsals", atFullPriority: StartThreadPool, work: () =>
         {
             CompileQuietly(() => CompileAggressivelyOptimised(assemblies));
             foreach (Action rehearsal in rehearsals)
@@ -51,8 +51,9 @@ public static class CodeWarmUp
         return compiling;
     }
 
-    private static Thread Background(string name, Action work) => new(() =>
+    private static Thread Background(string name, Action work, Action? atFullPriority = null) => new(() =>
     {
+        atFullPriority?.Invoke();
         BackgroundPriority.LowerCallingThread();
         work();
     })
@@ -61,6 +62,14 @@ public static class CodeWarmUp
         Priority = ThreadPriority.BelowNormal,
         Name = name,
     };
+
+    /// <summary>
+    /// Queues an empty task to the runtime's thread pool. The pool starts its threads on the thread that queues its
+    /// first work item, which had cost the game thread 2-7 ms at the first level change (the hints' background
+    /// write). This runs before the warm-up lowers its own priority, which threads it creates would inherit.
+    /// </summary>
+    private static void StartThreadPool() =>
+        Task.CompletedTask.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
     // A failure here must never end the game: the code it missed simply compiles on first call.
     private static void RehearseQuietly(Action rehearsal)
