@@ -81,7 +81,8 @@ public sealed class LevelPicture : Component, IUpdatable, IFixedUpdatable, IAuth
     {
         _totalFillPercentage = 0f;
         _averageFillPercentage = 0f;
-        foreach (PaintedObject layer in _paintedCanvasesDict.Values)
+        // Over the entries, not Values: the values' view is made on its first use, in the first spray step.
+        foreach ((_, PaintedObject layer) in _paintedCanvasesDict)
         {
             if (!layer.IsActivated)
                 continue;

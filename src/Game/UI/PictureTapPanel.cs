@@ -42,6 +42,7 @@ public sealed class PictureTapPanel : Behaviour, IPointerDownHandler, IDragHandl
     private float _topBorder;
     private float _bottomBorder;
     private bool _isTouching;
+    private bool _isListeningForStaleBorders;
 
     /// <summary>The aim point in window pixels (top-left origin, y down).</summary>
     public static Vec2 AimPointPos => _aimPointPos;
@@ -132,14 +133,28 @@ public sealed class PictureTapPanel : Behaviour, IPointerDownHandler, IDragHandl
         _aimPointPos = _startPointPos;
     }
 
+    /// <summary>
+    /// Listens for what makes the borders stale: the level's cleanup and a new window size. The game screen
+    /// calls this while the level loads, long before the panel first shows, so that the arrival at the
+    /// picture subscribes (and allocates) nothing; the panel's creation calls it for a panel nobody prepared.
+    /// Calling it again does nothing.
+    /// </summary>
+    public void ListenForStaleBorders()
+    {
+        if (_isListeningForStaleBorders)
+            return;
+        _isListeningForStaleBorders = true;
+        Hub.Cleanup.Subscribe(OnCleanup).AddTo(this);
+        // A new window size moves every projected marker: take the borders again.
+        Engine.Screen.Resized.Subscribe(_ => _isNeedInitializeBorder = true).AddTo(this);
+    }
+
     protected override void OnCreate()
     {
         _camera = Engine.Screen.MainCamera;
         _aimPointPos = default;
         _touchRay = default;
-        Hub.Cleanup.Subscribe(OnCleanup).AddTo(this);
-        // A new window size moves every projected marker: take the borders again.
-        Engine.Screen.Resized.Subscribe(_ => _isNeedInitializeBorder = true).AddTo(this);
+        ListenForStaleBorders();
     }
 
     protected override void OnEnable() => _aimPointPos = _startPointPos;

@@ -44,7 +44,11 @@ public sealed class TransformCurve
         return Quat.Slerp(rotations[index], rotations[Math.Min(index + 1, rotations.Length - 1)], t);
     }
 
-    /// <summary>Checks that the keys are in time order; the message names <paramref name="where"/> and the curve.</summary>
+    /// <summary>
+    /// Checks that the keys are in time order; the message names <paramref name="where"/> and the curve.
+    /// A rotation curve also converts its keys to quaternions here, so that its first evaluation in play
+    /// allocates nothing.
+    /// </summary>
     internal void Validate(string where)
     {
         for (int i = 1; i < Keys.Count; i++)
@@ -55,6 +59,8 @@ public sealed class TransformCurve
         }
 
         _rotations = null;
+        if (Property == CurveProperty.Rotation)
+            Rotations();
     }
 
     /// <summary>The key before <paramref name="time"/> and the fraction towards the next one; -1 without keys.</summary>

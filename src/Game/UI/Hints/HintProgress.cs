@@ -33,7 +33,8 @@ public sealed class HintProgress
     private readonly string _folder;
     private readonly int _wipesAtLoad;
     private readonly AtomicFileWriter _writer = new();
-    private readonly HashSet<HintStep> _done = [];
+    // Room for every step, so that following the last one (the first spray) does not grow the set in play.
+    private readonly HashSet<HintStep> _done = new(Enum.GetValues<HintStep>().Length);
     private bool _unsaved;
 
     private HintProgress(string folder)

@@ -29,6 +29,7 @@ public sealed class GameScreen : GameBaseScreen
         Hub.PlayerReachedPictureZone.Subscribe(() => ShowPictureControls(true)).AddTo(this);
         Hub.PlayerSandOver.Subscribe(() => ShowPictureControls(false)).AddTo(this);
         Hub.Cleanup.Subscribe(() => ShowPictureControls(false)).AddTo(this);
+        _pictureTapPanel?.GetComponent<PictureTapPanel>()?.ListenForStaleBorders();
     }
 
     /// <summary>
