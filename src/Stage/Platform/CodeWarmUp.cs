@@ -104,22 +104,10 @@ public static class CodeWarmUp
     /// They skip the quick first tier (and ahead-of-time code), so whichever thread calls one first pays the
     /// optimising compiler: the warm-up takes them before anything else, ahead of the first level that runs them.
     /// </summary>
-    public static int CompileAggressivelyOptimised(IEnumerable<Assembly> assemblies)
-    {
-        int compiled = 0;
-        foreach (Type type in assemblies.SelectMany(LoadableTypes))
-        {
-            if (type.ContainsGenericParameters)
-                continue;
-            foreach (MethodBase method in type.GetMethods(AllDeclared).Cast<MethodBase>().Concat(type.GetConstructors(AllDeclared)))
-            {
-                if ((method.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0 && TryCompile(method))
-                    compiled++;
-            }
-        }
-
-        return compiled;
-    }
+    public static int CompileAggressivelyOptimised(IEnumerable<Assembly> assemblies) =>
+        OwnMethods(assemblies.SelectMany(LoadableTypes))
+            .Where(method => (method.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0)
+            .Count(TryCompile);
 
     /// <summary>
     /// Compiles the methods and constructors of <paramref name="types"/>, then the value-type instantiations they
