@@ -129,21 +129,21 @@ public sealed class WindowHost : IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         DisplaySettings display = Engine.Application.Display;
         display.AntiAliasing = _options.AntiAliasing;
-        bool multisample = _options.AntiAliasing != AntiAliasingMode.Off;
-        OpenHiddenWindow(multisample);
-        display.Renderer = GlRendererName.Read();
-        if (multisample && !DisplaySettings.WantsAntiAliasing(_options.AntiAliasing, display.Renderer))
+        // Multisampling is chosen before the window exists, and raylib keeps a window's flags for the next one:
+        // a window opened with it cannot be opened again without. So the automatic choice opens the (still
+        // hidden) window without it, and again with it once the renderer turns out to be one that draws it cheaply.
+        OpenHiddenWindow(multisample: _options.AntiAliasing == AntiAliasingMode.On);
+        display.Renderer = GlContextInfo.RendererName();
+        if (_options.AntiAliasing == AntiAliasingMode.Automatic && DisplaySettings.WantsAntiAliasing(_options.AntiAliasing, display.Renderer))
         {
-            // Multisampling is chosen before the window exists; on a software renderer the automatic choice
-            // opens the (still hidden) window again without it.
             RL.CloseWindow();
             _windowOpen = false;
-            multisample = false;
-            OpenHiddenWindow(multisample);
+            OpenHiddenWindow(multisample: true);
         }
 
-        display.AntiAliasingActive = multisample;
-        Log.Info($"Window:: renderer '{display.Renderer}', anti-aliasing {(multisample ? "on" : "off")} ({_options.AntiAliasing}).");
+        int samples = GlContextInfo.SampleCount();
+        display.AntiAliasingActive = samples > 1;
+        Log.Info($"Window:: renderer '{display.Renderer}', anti-aliasing {(display.AntiAliasingActive ? $"on, {samples} samples" : "off")} ({_options.AntiAliasing}).");
         display.TargetFps = _options.TargetFps;
         _appliedTargetFps = _options.TargetFps;
         RL.SetTargetFPS(_options.TargetFps);

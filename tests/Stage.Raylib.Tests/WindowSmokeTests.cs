@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using StbImageSharp;
 
 namespace Stage.Raylib.Tests;
@@ -10,22 +9,10 @@ public class WindowSmokeTests
     {
         string shot = Path.Combine(Path.GetTempPath(), $"sandbrush-smoke-{Environment.ProcessId}.png");
         File.Delete(shot);
-        string app = typeof(GameApp.Program).Assembly.Location;
         string dataDir = Path.Combine(Path.GetTempPath(), $"sandbrush-smoke-data-{Environment.ProcessId}");
-        var start = new ProcessStartInfo("dotnet", [app, "--scene", "sandbox", "--autoplay", "--frames", "120", "--screenshot", shot, "--data-dir", dataDir])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        GameRun run = GameRun.Start(["--scene", "sandbox", "--autoplay", "--frames", "120", "--screenshot", shot, "--data-dir", dataDir]);
 
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> errors = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the sandbox did not finish 120 frames in two minutes");
-
-        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}\n{output.Result}\n{errors.Result}");
-        Assert.Contains("Ran 120 frames", errors.Result); // the log writes to standard error
+        Assert.Contains("Ran 120 frames", run.Log);
         ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
         // A first window is portrait, 9:16, about 85 % of the monitor's height.
         Assert.True(image.Height > 600 && Math.Abs(image.Width * 16.0 / image.Height - 9.0) < 0.1, $"a {image.Width} x {image.Height} window");
@@ -56,22 +43,27 @@ public class WindowSmokeTests
         File.WriteAllText(blocker, "a file where the screenshot's folder should be");
         string shot = Path.Combine(blocker, "shot.png");
         string data = Path.Combine(root, "data");
-        string app = typeof(GameApp.Program).Assembly.Location;
-        var start = new ProcessStartInfo("dotnet", [app, "--frames", "20", "--screenshot", shot, "--data-dir", data])
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        GameRun run = GameRun.Start(["--frames", "20", "--screenshot", shot, "--data-dir", data]);
 
-        using Process process = Process.Start(start)!;
-        Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> errors = process.StandardError.ReadToEndAsync();
-        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), "the game did not finish 20 frames in two minutes");
-
-        Assert.True(process.ExitCode == 0, $"exit code {process.ExitCode}\n{output.Result}\n{errors.Result}");
-        Assert.Contains($"[Error] Screenshot:: could not write {shot}", errors.Result);
+        Assert.Contains($"[Error] Screenshot:: could not write {shot}", run.Log);
         Assert.True(File.Exists(Path.Combine(data, "Data", "PlayerData.dat")), "the quit did not save");
         Directory.Delete(root, recursive: true);
+    }
+
+    [WindowTheory]
+    [InlineData("Automatic", "off")] // a software renderer: the automatic choice leaves multisampling off
+    [InlineData("Off", "off")]
+    [InlineData("On", "on, 4 samples")]
+    public void The_window_multisamples_as_the_setting_chose(string setting, string expected)
+    {
+        string data = Path.Combine(Path.GetTempPath(), $"sandbrush-aa-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(Path.Combine(data, "Data"));
+        File.WriteAllText(Path.Combine(data, "Data", "settings.json"), $$"""{ "antiAliasing": "{{setting}}" }""");
+
+        GameRun run = GameRun.Start(["--frames", "3", "--data-dir", data]);
+
+        // The log reads the window's samples back from the driver, not the setting.
+        Assert.Contains($"anti-aliasing {expected} ({setting}).", run.Log);
+        Directory.Delete(data, recursive: true);
     }
 }
