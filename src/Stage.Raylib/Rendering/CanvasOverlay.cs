@@ -29,6 +29,8 @@ public sealed unsafe class CanvasOverlay(Engine engine, GpuTextureCache textures
     private readonly Vec2[] _fan = new Vec2[FillGeometry.MaxRadialPoints];
     private readonly Vector2[] _shadowPoints = new Vector2[PanelShadow.MaxPoints(CornerSegments)];
     private readonly Color[] _shadowColors = new Color[PanelShadow.MaxPoints(CornerSegments) / 3];
+    private readonly Vector2[] _edgePoints = new Vector2[SoftEdge.MaxPoints(CornerSegments)];
+    private readonly Color[] _edgeColors = new Color[SoftEdge.MaxPoints(CornerSegments)];
 
     public void Draw(int screenWidth, int screenHeight)
     {
@@ -80,24 +82,40 @@ public sealed unsafe class CanvasOverlay(Engine engine, GpuTextureCache textures
         if (image.Sprite is { } sprite)
             DrawSprite(sprite, whole, shown, color);
         else if (radius > 0f)
-            RL.DrawRectangleRounded(shown, Roundness(shown, radius), CornerSegments, color);
+            DrawSoftEdged(SoftEdge.Fill(shown, radius, color, CornerSegments, _edgePoints, _edgeColors));
         else
             RL.DrawRectangleRec(shown, color);
     }
 
     /// <summary>A dark ring with a white rim just outside the focused element: it reads on light panels and on colour.</summary>
-    private static void DrawFocusRing(RectTransform rect, float cornerRadius, float scale)
+    private void DrawFocusRing(RectTransform rect, float cornerRadius, float scale)
     {
         float gap = FocusRingGap * scale, thick = MathF.Max(2f, FocusRingThickness * scale);
         Rectangle inner = ToPixels(rect.CanvasRect, scale);
         var ring = new Rectangle(inner.X - gap, inner.Y - gap, inner.Width + 2f * gap, inner.Height + 2f * gap);
         float radius = cornerRadius * scale + gap;
-        var rim = new Rectangle(ring.X - thick, ring.Y - thick, ring.Width + 2f * thick, ring.Height + 2f * thick);
-        RL.DrawRectangleRoundedLinesEx(rim, Roundness(rim, radius + thick), CornerSegments, MathF.Max(1f, thick * 0.5f), Color.White);
-        RL.DrawRectangleRoundedLinesEx(ring, Roundness(ring, radius), CornerSegments, thick, new Color(58, 58, 74, 255));
+        // The rim starts a pixel under the ring, so that the ring's fading edge lies over white, not over the scene.
+        float under = 2f * SoftEdge.HalfBand, rimStart = thick - under;
+        var rim = new Rectangle(ring.X - rimStart, ring.Y - rimStart, ring.Width + 2f * rimStart, ring.Height + 2f * rimStart);
+        DrawSoftEdged(SoftEdge.Outline(rim, radius + rimStart, MathF.Max(1f, thick * 0.5f) + under, Color.White, CornerSegments, _edgePoints, _edgeColors));
+        DrawSoftEdged(SoftEdge.Outline(ring, radius, thick, new Color(58, 58, 74, 255), CornerSegments, _edgePoints, _edgeColors));
     }
 
-    private static float Roundness(Rectangle rect, float radius) => Math.Clamp(2f * radius / MathF.Min(rect.Width, rect.Height), 0f, 1f);
+    /// <summary>Draws the first <paramref name="count"/> points of the soft-edged shape just built.</summary>
+    private void DrawSoftEdged(int count)
+    {
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textures.White.Texture.Id);
+        for (int v = 0; v < count; v++)
+        {
+            Color color = _edgeColors[v];
+            Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+            Rlgl.Vertex2f(_edgePoints[v].X, _edgePoints[v].Y);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
 
     /// <summary>An opaque, plain, wholly shown panel hides the part of its shadow under it.</summary>
     private static bool CoversItsShadow(StageImage image, Color color, Rectangle whole, Rectangle shown) =>
