@@ -103,7 +103,7 @@ public sealed class RaylibRenderSystem : EngineSystem, IDisposable
     {
         int width = _engine.Screen.Width, height = _engine.Screen.Height;
         DisplaySettings display = _engine.Application.Display;
-        float scale = DisplaySettings.SceneScale(display.RenderScale, display.Renderer);
+        float scale = DisplaySettings.SceneScale(display.RenderScale);
         if (scale < 1f)
         {
             (int sceneWidth, int sceneHeight) = SceneTarget.ScaledSize(width, height, scale);

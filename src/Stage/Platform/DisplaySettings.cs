@@ -48,16 +48,15 @@ public sealed class DisplaySettings
         renderer.Contains("Software Rasterizer", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>
-    /// The share of the window's width and height the 3-D scene is drawn with under <paramref name="mode"/> on
-    /// <paramref name="renderer"/>. On a software renderer the scene's pixels are most of a frame, and three
-    /// quarters of the size is a little over half of them.
+    /// The share of the window's width and height the 3-D scene is drawn with under <paramref name="mode"/>.
+    /// The automatic choice is full size on every renderer: a smaller scene is stretched over the window, and
+    /// without multisampling that stretch costs even a software renderer as much as the pixels it saves.
     /// </summary>
-    public static float SceneScale(RenderScaleMode mode, string renderer) => mode switch
+    public static float SceneScale(RenderScaleMode mode) => mode switch
     {
-        RenderScaleMode.Full => 1f,
         RenderScaleMode.ThreeQuarters => 0.75f,
         RenderScaleMode.Half => 0.5f,
-        _ => IsSoftwareRenderer(renderer) ? 0.75f : 1f,
+        _ => 1f,
     };
 
     /// <summary>Whether a window opening on <paramref name="renderer"/> should smooth edges under <paramref name="mode"/>.</summary>

@@ -115,23 +115,23 @@ public class SettingsInGameTests
             var ui = new Interface(run);
             run.Host.Step();
             DisplaySettings display = run.Host.Engine.Application.Display;
-            display.Renderer = "llvmpipe (LLVM 15.0.6, 256 bits)"; // as a window on a software renderer reports it
             ui.Settings.Open();
             SettingRow row = Row(ui.Settings, "settings.renderScale");
             run.Host.Step();
-            Assert.Equal("Automatic (75 %)", row.Value);
+            Assert.Equal("Automatic (full)", row.Value);
             // Every row, this one added, still lies above the back button.
             float lastRowEnd = ui.Settings.Rows.Max(r => r.GetComponent<Stage.UI.RectTransform>()!.CanvasRect.YMax);
             Assert.True(lastRowEnd <= ui.Rect("Interface/Settings/Root/Panel/Back").CanvasRect.Y, $"the rows reach down to {lastRowEnd}");
 
             ui.Focus.Focus(row.GetComponent<Stage.UI.Button>()!);
             PauseTests.Press(run.Host, Key.Right);
-            Assert.Equal("Full", row.Value);
-            Assert.Equal(1f, DisplaySettings.SceneScale(display.RenderScale, display.Renderer));
+            PauseTests.Press(run.Host, Key.Right);
+            Assert.Equal("75 %", row.Value);
+            Assert.Equal(0.75f, DisplaySettings.SceneScale(display.RenderScale));
             run.Quit();
         }
 
-        Assert.Equal(RenderScaleMode.Full, PlayerSettingsStore.Preload(dir).RenderScale);
+        Assert.Equal(RenderScaleMode.ThreeQuarters, PlayerSettingsStore.Preload(dir).RenderScale);
     }
 
     private static SettingRow Row(SettingsScreen screen, string name) => screen.Rows.Single(r => r.SceneObject.Name == name);

@@ -188,15 +188,7 @@ public sealed class SettingsScreen : GameBaseScreen, IAuthoredCheck
             : text;
     }
 
-    private string RenderScaleText()
-    {
-        string renderer = Engine.Application.Display.Renderer;
-        if (Settings.RenderScale != RenderScaleMode.Automatic || renderer.Length == 0)
-            return StringTable.Text("value.renderScale." + Settings.RenderScale);
-        // Automatic says what it chose on this renderer.
-        bool reduced = DisplaySettings.SceneScale(RenderScaleMode.Automatic, renderer) < 1f;
-        return StringTable.Text(reduced ? "value.renderScale.Automatic.reduced" : "value.renderScale.Automatic.full");
-    }
+    private static string RenderScaleText() => StringTable.Text("value.renderScale." + Settings.RenderScale);
 
     private static string KeysText(InputAction action)
     {
