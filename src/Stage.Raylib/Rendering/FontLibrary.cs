@@ -60,7 +60,11 @@ public sealed class FontLibrary : IDisposable
         font = default;
         if (!File.Exists(path))
             return false;
+        // A few Latin Extended-A letters (ģ: an accent above and a descender) are taller than the raster size;
+        // raylib warns about each of them on every start.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         font = RL.LoadFontEx(path, RasterSize, Codepoints, Codepoints.Length);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (font.Texture.Id == 0)
             return false;
         RL.GenTextureMipmaps(ref font.Texture);
