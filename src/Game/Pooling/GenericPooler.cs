@@ -20,8 +20,12 @@ public class GenericPooler : Behaviour
     /// <summary>The same pools by identity number.</summary>
     public IReadOnlyDictionary<int, GenericPool> HashReference => _hashReference;
 
-    /// <summary>The pools, for walks that must not allocate an enumerator.</summary>
-    internal Dictionary<Template, GenericPool>.ValueCollection Pools => _poolerLibrary.Values;
+    // A dictionary makes its view of the values the first time it is asked for one; asked for with the pooler,
+    // the auto pooler's first reclaim pass, five seconds into play, allocates nothing.
+    public GenericPooler() => Pools = _poolerLibrary.Values;
+
+    /// <summary>The pools, for walks that must not allocate: the view and its enumerator are allocation-free.</summary>
+    internal Dictionary<Template, GenericPool>.ValueCollection Pools { get; }
 
     /// <summary>Takes an element of <paramref name="template"/>'s pool (made on the first take) without commissioning it.</summary>
     public T TakeFromPool<T>(Template template) where T : class, IGenericPoolElement

@@ -20,6 +20,16 @@ public static class CodeWarmUp
     private const BindingFlags AllDeclared =
         BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.Static | BindingFlags.DeclaredOnly;
 
+    // Interfaces that most of a game's types do not implement: each type and target is a pair of its own for the
+    // runtime's cast cache (see FillCastCache), whatever the answer.
+    private static readonly Type[] CastCacheTargets =
+    [
+        typeof(IDisposable), typeof(System.Collections.IEnumerable), typeof(IComparable), typeof(ICloneable),
+        typeof(IFormattable), typeof(IConvertible), typeof(System.Collections.IList), typeof(System.Collections.ICollection),
+        typeof(System.Collections.IDictionary), typeof(IAsyncDisposable), typeof(ISpanFormattable), typeof(IServiceProvider),
+        typeof(IEquatable<object>), typeof(IComparable<object>), typeof(IEnumerable<object>), typeof(IReadOnlyCollection<object>),
+    ];
+
     /// <summary>Starts compiling every method and constructor of <paramref name="assemblies"/>; returns at once.</summary>
     public static Thread Start(params Assembly[] assemblies) => Start([], assemblies);
 
@@ -34,7 +44,11 @@ public static class CodeWarmUp
         // Two threads, so the warm-up is over sooner: one compiles the assemblies' own code, which every frame
         // runs; the other rehearses, then compiles the value-type instantiations that code calls. The returned
         // thread ends when both have.
-        Thread rehearsing = Background("Code warm-up rehearsals", atFullPriority: StartThreadPool, work: () =>
+        Thread rehearsing = Background("Code warm-up rehearsals", atFullPriority: () =>
+        {
+            StartThreadPool();
+            CompileQuietly(() => FillCastCache(assemblies.SelectMany(LoadableTypes)));
+        }, work: () =>
         {
             CompileQuietly(() => CompileAggressivelyOptimised(assemblies));
             foreach (Action rehearsal in rehearsals)
@@ -70,6 +84,32 @@ public static class CodeWarmUp
     /// </summary>
     private static void StartThreadPool() =>
         Task.CompletedTask.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
+    /// <summary>
+    /// Grows the runtime's cast cache to its largest size; the number of lookups made. The runtime keeps the type
+    /// pairs that casts and assignability checks looked up in one table for all threads, and doubles the table
+    /// when a lookup finds its slots taken, up to 4 096 pairs. The last doubling allocates a 96 KB table on
+    /// whichever thread's cast found it full; most fresh processes had not got there when play began, so now and
+    /// then a frame in play paid it. The thousands of distinct pairs looked up here make every doubling happen at
+    /// start-up, off the game thread. The runtime drops the table only when a collectible assembly is unloaded,
+    /// which the game never does.
+    /// </summary>
+    internal static int FillCastCache(IEnumerable<Type> types)
+    {
+        int lookups = 0;
+        foreach (Type type in types)
+        {
+            if (type.ContainsGenericParameters)
+                continue;
+            foreach (Type target in CastCacheTargets)
+            {
+                _ = type.IsAssignableTo(target);
+                lookups++;
+            }
+        }
+
+        return lookups;
+    }
 
     // A failure here must never end the game: the code it missed simply compiles on first call.
     private static void RehearseQuietly(Action rehearsal)

@@ -41,6 +41,27 @@ public class PlayerBalonsTests
     }
 
     [Fact]
+    public void A_racks_first_balloons_with_sand_are_listed_without_allocating()
+    {
+        // Play asks for the list every frame; the first time balloons hold sand is a frame of play. Each rack shows
+        // it once, so the quietest of three fresh racks is taken.
+        long quietest = long.MaxValue;
+        for (int rack = 0; rack < 3 && quietest != 0; rack++)
+        {
+            using var world = new BalloonWorld([EColorType.Blue, EColorType.Red, EColorType.Green]);
+            foreach (EColorType colour in world.Layers)
+                world.Balloon(colour).IncreaseSand(3);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            int listed = world.Rack.GetBalonsWithSandColorList().Count;
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+            Assert.Equal(3, listed);
+        }
+
+        Assert.Equal(0, quietest);
+    }
+
+    [Fact]
     public void A_report_adds_each_entry_to_its_colour_and_drops_colours_the_level_does_not_use()
     {
         using var world = new BalloonWorld([EColorType.Green, EColorType.Red]);

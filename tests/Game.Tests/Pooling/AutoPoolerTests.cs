@@ -74,6 +74,26 @@ public class AutoPoolerTests
     }
 
     [Fact]
+    public void APoolersFirstReclaimPassAllocatesNothing()
+    {
+        using var pools = new PoolScene();
+        Template drop = PoolScene.ElementTemplate();
+        var fresh = new Queue<AutoPooler>();
+        for (int i = 0; i < 3; i++)
+        {
+            var holder = new SceneObject($"More pools {i}");
+            AutoPooler pooler = holder.AddComponent<AutoPooler>();
+            pools.Scene.Add(holder);
+            pooler.InstantiateFromPool<TestElement>(drop).IsAvailable = false;
+            fresh.Enqueue(pooler);
+        }
+
+        pools.Auto.CheckAndReturn();
+
+        Assert.Equal(0, QuietestAllocation.Of(() => fresh.Dequeue().CheckAndReturn()));
+    }
+
+    [Fact]
     public void DestroyingThePoolerEndsReclaiming()
     {
         using var pools = new PoolScene();

@@ -65,8 +65,10 @@ public sealed class PlayerBalons : Component, IAuthoredCheck
     public List<Balon> GetBalonsWithSandColorList()
     {
         _balonsWithSandList.Clear();
-        foreach (Balon balon in _activeColorBalonsDict.Values)
+        // The entries, not Values: the dictionary would make that view on the first call, in play.
+        foreach (KeyValuePair<EColorType, Balon> entry in _activeColorBalonsDict)
         {
+            Balon balon = entry.Value;
             if (balon.TotalSandValue > 0f && !balon.IsDeactivated)
                 _balonsWithSandList.Add(balon);
         }
@@ -91,6 +93,8 @@ public sealed class PlayerBalons : Component, IAuthoredCheck
     {
         EColorType[] colors = MainGameManager.Instance.GetAvaliableColorsTypes();
         _colorBalonsDict = new Dictionary<EColorType, Balon>(colors.Length);
+        // Room for every balloon, so the first one to take sand in play does not grow the list.
+        _balonsWithSandList.EnsureCapacity(colors.Length);
         for (int k = 0; k < colors.Length; k++)
         {
             SceneObject instance = Instantiate(_balonTemplate!, _balonsRoot!.Transform);

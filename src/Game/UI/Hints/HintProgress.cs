@@ -33,8 +33,9 @@ public sealed class HintProgress
     private readonly string _folder;
     private readonly int _wipesAtLoad;
     private readonly AtomicFileWriter _writer = new();
-    // Room for every step, so that following the last one (the first spray) does not grow the set in play.
-    private readonly HashSet<HintStep> _done = new(Enum.GetValues<HintStep>().Length);
+    // One flag per step (the steps number from 0): asking and marking allocate nothing. A set of the steps made
+    // its equality comparer the first time it was asked for a step it held, in a new player's first frames of play.
+    private readonly bool[] _done = new bool[Enum.GetValues<HintStep>().Length];
     private bool _unsaved;
 
     private HintProgress(string folder)
@@ -69,7 +70,7 @@ public sealed class HintProgress
         }
     }
 
-    public bool IsDone(HintStep step) => _done.Contains(step);
+    public bool IsDone(HintStep step) => _done[(int)step];
 
     /// <summary>Whether this is still the progress kept in <paramref name="folder"/>: read from there and not forgotten since.</summary>
     public bool IsCurrentFor(string folder) => folder == _folder && Wipes.GetValueOrDefault(folder) == _wipesAtLoad;
@@ -77,8 +78,10 @@ public sealed class HintProgress
     /// <summary>Records that the player has done <paramref name="step"/>; the file follows at the next <see cref="Save"/>.</summary>
     public void MarkDone(HintStep step)
     {
-        if (_done.Add(step))
-            _unsaved = true;
+        if (_done[(int)step])
+            return;
+        _done[(int)step] = true;
+        _unsaved = true;
     }
 
     /// <summary>
@@ -92,7 +95,7 @@ public sealed class HintProgress
         _unsaved = false;
         if (!IsCurrentFor(_folder))
             return;
-        HintStep[] done = [.. _done];
+        HintStep[] done = [.. Enum.GetValues<HintStep>().Where(IsDone)];
         lock (WritesLock)
             _writes = _writes.ContinueWith(_ => Write(done), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
     }
@@ -144,7 +147,7 @@ public sealed class HintProgress
             foreach (string line in Encoding.UTF8.GetString(buffer, 0, length).Split('\n'))
             {
                 if (Enum.TryParse(line.Trim(), ignoreCase: false, out HintStep step) && Enum.IsDefined(step))
-                    _done.Add(step);
+                    _done[(int)step] = true;
             }
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
