@@ -3,11 +3,10 @@ using Data;
 using GameCore.Balons;
 using GameCore.Player;
 using Managers;
-using Stage.Content;
+using Sandbrush.Benchmarks.MainScene;
 using Stage.Loop;
 using Stage.Reactive;
 using Stage.Testing;
-using UpdateSys;
 using static Data.Colors.ColorsList;
 
 namespace Sandbrush.Benchmarks.Balons;
@@ -23,6 +22,7 @@ public class SandCarryingBenchmarks
 {
     private const int Operations = 1000;
 
+    private MainSceneRun _run = null!;
     private HeadlessHost _host = null!;
     private PlayerBalons _rack = null!;
     private Balon[] _balloons = [];
@@ -31,14 +31,8 @@ public class SandCarryingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        UpdateSystem.ResetForTests();
-        TickUpdateSystem.ResetForTests();
-        var gameAssembly = typeof(UpdateSystem).Assembly;
-        var engine = new Engine(new EngineOptions { Seed = 3, DataPath = Path.Combine(Path.GetTempPath(), "sandbrush-bench", Guid.NewGuid().ToString("N")) });
-        engine.StartupHooks.AddFromAssembly(gameAssembly);
-        var content = new ContentLibrary(ContentFolder.Find(), [gameAssembly]);
-        _host = new HeadlessHost(engine);
-        _host.Start(s => content.LoadScene(s, "main"));
+        _run = new MainSceneRun(seed: 3, warmUpCode: false);
+        _host = _run.Host;
         _host.Step();
         _rack = PlayerBalons.Instance;
         _balloons = _rack.ActiveColorBalons.Values.ToArray();
@@ -49,12 +43,7 @@ public class SandCarryingBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        UpdateSystem.ResetForTests();
-        TickUpdateSystem.ResetForTests();
-    }
+    public void Cleanup() => _run.Dispose();
 
     [Benchmark(OperationsPerInvoke = Operations)]
     public int CollectReport()

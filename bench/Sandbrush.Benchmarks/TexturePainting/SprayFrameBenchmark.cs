@@ -2,15 +2,13 @@ using BenchmarkDotNet.Attributes;
 using Data;
 using GameCore.Balons;
 using GameCore.Player;
-using Stage.Content;
+using Sandbrush.Benchmarks.MainScene;
 using Stage.Input;
 using Stage.Loop;
 using Stage.Maths;
 using Stage.Reactive;
-using Stage.Rendering;
 using Stage.Testing;
 using Stage.UI;
-using UpdateSys;
 
 namespace Sandbrush.Benchmarks.TexturePainting;
 
@@ -23,6 +21,7 @@ namespace Sandbrush.Benchmarks.TexturePainting;
 [MemoryDiagnoser]
 public class SprayFrameBenchmark
 {
+    private MainSceneRun _run = null!;
     private HeadlessHost _host = null!;
     private Vec2 _finger;
     private bool _rightwards;
@@ -33,14 +32,9 @@ public class SprayFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        UpdateSystem.ResetForTests();
-        TickUpdateSystem.ResetForTests();
-        var gameAssembly = typeof(UpdateSystem).Assembly;
-        var engine = new Engine(new EngineOptions { Seed = 3, DataPath = Path.Combine(Path.GetTempPath(), "sandbrush-bench", Guid.NewGuid().ToString("N")) });
-        engine.StartupHooks.AddFromAssembly(gameAssembly);
-        var content = new ContentLibrary(ContentFolder.Find(), [gameAssembly]);
-        _host = new HeadlessHost(engine);
-        _host.Start(s => content.LoadScene(s, "main"));
+        _run = new MainSceneRun(seed: 3, warmUpCode: false);
+        _host = _run.Host;
+        Engine engine = _host.Engine;
         _host.Step();
         foreach (Balon balon in PlayerBalons.Instance.ActiveColorBalons.Values)
             Authored.Set(balon, "_balonSandSize", 1e9f);
@@ -67,12 +61,7 @@ public class SprayFrameBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        _host.Dispose();
-        UpdateSystem.ResetForTests();
-        TickUpdateSystem.ResetForTests();
-    }
+    public void Cleanup() => _run.Dispose();
 
     [Benchmark]
     public void Frame()
