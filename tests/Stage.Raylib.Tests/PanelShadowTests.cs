@@ -23,7 +23,7 @@ public class PanelShadowTests
         Vector2[][] layers = Enumerable.Range(1, PanelShadow.Layers)
             .Select(layer => Outline(PanelShadow.Layer(panel, layer), PanelShadow.LayerRadius(radius, layer))).ToArray();
         var points = new Vector2[PanelShadow.MaxPoints(Segments)];
-        var colors = new Color[points.Length / 3];
+        var colors = new Color[points.Length];
         int count = PanelShadow.Build(panel, radius, PanelAlpha, opaque, Segments, points, colors);
 
         // Off the half-pixel grid, so no sample lies exactly on a shared triangle edge.
@@ -43,7 +43,7 @@ public class PanelShadowTests
                 }
 
                 Assert.True(covering.Length == 1, $"({px}, {py}) is drawn {covering.Length} times");
-                Assert.InRange(colors[covering[0]].A, Expected(over) - 1, Expected(over) + 1);
+                Assert.InRange(colors[3 * covering[0]].A, Expected(over) - 1, Expected(over) + 1);
             }
         }
     }
@@ -52,7 +52,7 @@ public class PanelShadowTests
     public void Every_triangle_turns_the_way_raylib_draws_front_faces_and_building_allocates_nothing()
     {
         var points = new Vector2[PanelShadow.MaxPoints(Segments)];
-        var colors = new Color[points.Length / 3];
+        var colors = new Color[points.Length];
         var panel = new Rectangle(0f, 0f, 120f, 50f);
         PanelShadow.Build(panel, 20f, PanelAlpha, panelIsOpaque: false, Segments, points, colors);
 

@@ -27,10 +27,10 @@ public sealed unsafe class CanvasOverlay(Engine engine, GpuTextureCache textures
     private readonly List<Graphic> _graphics = [];
     private readonly Utf8TextCache _text = new();
     private readonly Vec2[] _fan = new Vec2[FillGeometry.MaxRadialPoints];
-    private readonly Vector2[] _shadowPoints = new Vector2[PanelShadow.MaxPoints(CornerSegments)];
-    private readonly Color[] _shadowColors = new Color[PanelShadow.MaxPoints(CornerSegments) / 3];
-    private readonly Vector2[] _edgePoints = new Vector2[SoftEdge.MaxPoints(CornerSegments)];
-    private readonly Color[] _edgeColors = new Color[SoftEdge.MaxPoints(CornerSegments)];
+    // The triangles of one shadow or soft-edged shape at a time, built and then drawn.
+    private static readonly int MaxTrianglePoints = Math.Max(PanelShadow.MaxPoints(CornerSegments), SoftEdge.MaxPoints(CornerSegments));
+    private readonly Vector2[] _points = new Vector2[MaxTrianglePoints];
+    private readonly Color[] _colors = new Color[MaxTrianglePoints];
 
     public void Draw(int screenWidth, int screenHeight)
     {
@@ -82,7 +82,7 @@ public sealed unsafe class CanvasOverlay(Engine engine, GpuTextureCache textures
         if (image.Sprite is { } sprite)
             DrawSprite(sprite, whole, shown, color);
         else if (radius > 0f)
-            DrawSoftEdged(SoftEdge.Fill(shown, radius, color, CornerSegments, _edgePoints, _edgeColors));
+            DrawTriangles(SoftEdge.Fill(shown, radius, color, CornerSegments, _points, _colors));
         else
             RL.DrawRectangleRec(shown, color);
     }
@@ -97,20 +97,20 @@ public sealed unsafe class CanvasOverlay(Engine engine, GpuTextureCache textures
         // The rim starts a pixel under the ring, so that the ring's fading edge lies over white, not over the scene.
         float under = 2f * SoftEdge.HalfBand, rimStart = thick - under;
         var rim = new Rectangle(ring.X - rimStart, ring.Y - rimStart, ring.Width + 2f * rimStart, ring.Height + 2f * rimStart);
-        DrawSoftEdged(SoftEdge.Outline(rim, radius + rimStart, MathF.Max(1f, thick * 0.5f) + under, Color.White, CornerSegments, _edgePoints, _edgeColors));
-        DrawSoftEdged(SoftEdge.Outline(ring, radius, thick, new Color(58, 58, 74, 255), CornerSegments, _edgePoints, _edgeColors));
+        DrawTriangles(SoftEdge.Outline(rim, radius + rimStart, MathF.Max(1f, thick * 0.5f) + under, Color.White, CornerSegments, _points, _colors));
+        DrawTriangles(SoftEdge.Outline(ring, radius, thick, new Color(58, 58, 74, 255), CornerSegments, _points, _colors));
     }
 
-    /// <summary>Draws the first <paramref name="count"/> points of the soft-edged shape just built.</summary>
-    private void DrawSoftEdged(int count)
+    /// <summary>Draws the first <paramref name="count"/> points of the triangles just built, each point in its colour.</summary>
+    private void DrawTriangles(int count)
     {
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(textures.White.Texture.Id);
         for (int v = 0; v < count; v++)
         {
-            Color color = _edgeColors[v];
+            Color color = _colors[v];
             Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            Rlgl.Vertex2f(_edgePoints[v].X, _edgePoints[v].Y);
+            Rlgl.Vertex2f(_points[v].X, _points[v].Y);
         }
 
         Rlgl.End();
@@ -123,25 +123,8 @@ public sealed unsafe class CanvasOverlay(Engine engine, GpuTextureCache textures
         // Field by field: raylib's rectangle has no equality of its own, and the inherited one boxes both.
         shown.X == whole.X && shown.Y == whole.Y && shown.Width == whole.Width && shown.Height == whole.Height;
 
-    private void DrawShadow(Rectangle rect, float radius, byte alpha, bool covered)
-    {
-        int count = PanelShadow.Build(rect, radius, alpha, covered, CornerSegments, _shadowPoints, _shadowColors);
-        Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(textures.White.Texture.Id);
-        for (int v = 0; v < count; v++)
-        {
-            if (v % 3 == 0)
-            {
-                Color color = _shadowColors[v / 3];
-                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-            }
-
-            Rlgl.Vertex2f(_shadowPoints[v].X, _shadowPoints[v].Y);
-        }
-
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-    }
+    private void DrawShadow(Rectangle rect, float radius, byte alpha, bool covered) =>
+        DrawTriangles(PanelShadow.Build(rect, radius, alpha, covered, CornerSegments, _points, _colors));
 
     /// <summary>Draws the part <paramref name="shown"/> of a sprite stretched over <paramref name="whole"/>.</summary>
     private void DrawSprite(Stage.Rendering.Sprite sprite, Rectangle whole, Rectangle shown, Color color)

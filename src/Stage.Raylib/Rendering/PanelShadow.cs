@@ -33,9 +33,9 @@ public static class PanelShadow
     public static int MaxPoints(int segments) => Layers * 6 * OutlineCount(segments);
 
     /// <summary>
-    /// Writes the shadow's triangles (three points each, counter-clockwise on the screen) and the colour of each
-    /// triangle. Layers 1 to <see cref="Layers"/> over a pixel blend to the colour of its piece. Returns the
-    /// number of points written.
+    /// Writes the shadow's triangles (three points each, counter-clockwise on the screen) and a colour for each
+    /// point, the same for the three of a triangle. Layers 1 to <see cref="Layers"/> over a pixel blend to the
+    /// colour of its piece. Returns the number of points written.
     /// </summary>
     /// <param name="panelIsOpaque">The panel hides what is under it, so that part is not written.</param>
     public static int Build(Rectangle panel, float radius, byte alpha, bool panelIsOpaque, int segments, Span<Vector2> points, Span<Color> colors)
@@ -104,37 +104,14 @@ public static class PanelShadow
         Span<Vector2> inner = stackalloc Vector2[count];
         Outline(outerRect, outerRadius, segments, outer);
         Outline(innerRect, innerRadius, segments, inner);
-        for (int i = 0; i < count; i++)
-        {
-            int next = (i + 1) % count;
-            written = Triangle(points, colors, written, color, inner[i], outer[i], outer[next]);
-            written = Triangle(points, colors, written, color, inner[i], outer[next], inner[next]);
-        }
-
-        return written;
+        return ScreenTriangles.Band(inner, color, outer, color, points, colors, written);
     }
 
     private static int Fan(Rectangle rect, float radius, int segments, Span<Vector2> points, Span<Color> colors, Color color, int written)
     {
-        int count = OutlineCount(segments);
-        Span<Vector2> outline = stackalloc Vector2[count];
+        Span<Vector2> outline = stackalloc Vector2[OutlineCount(segments)];
         Outline(rect, radius, segments, outline);
         var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
-        for (int i = 0; i < count; i++)
-            written = Triangle(points, colors, written, color, centre, outline[i], outline[(i + 1) % count]);
-        return written;
-    }
-
-    private static int Triangle(Span<Vector2> points, Span<Color> colors, int at, Color color, Vector2 a, Vector2 b, Vector2 c)
-    {
-        float turn = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-        if (MathF.Abs(turn) < 1e-6f)
-            return at;
-        // Rows grow downwards: a negative turn is counter-clockwise on the screen, the face raylib keeps.
-        points[at] = a;
-        points[at + 1] = turn < 0f ? b : c;
-        points[at + 2] = turn < 0f ? c : b;
-        colors[at / 3] = color;
-        return at + 3;
+        return ScreenTriangles.Fan(centre, outline, color, points, colors, written);
     }
 }

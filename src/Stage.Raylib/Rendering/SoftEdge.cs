@@ -31,10 +31,8 @@ public static class SoftEdge
         PanelShadow.Outline(Grown(rect, HalfBand), radius + HalfBand, segments, outer);
         Color clear = color with { A = 0 };
         var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
-        int written = 0;
-        for (int i = 0; i < count; i++)
-            written = Triangle(points, colors, written, (centre, color), (inner[i], color), (inner[(i + 1) % count], color));
-        return Band(inner, color, outer, clear, points, colors, written);
+        int written = ScreenTriangles.Fan(centre, inner, color, points, colors, 0);
+        return ScreenTriangles.Band(inner, color, outer, clear, points, colors, written);
     }
 
     /// <summary>
@@ -54,40 +52,11 @@ public static class SoftEdge
         float opacity = MathF.Min(1f, 2f * thickness / (thickness + 2f * HalfBand));
         Color line = color with { A = (byte)MathF.Round(color.A * opacity) };
         Color clear = color with { A = 0 };
-        int written = Band(edges[..count], clear, edges.Slice(count, count), line, points, colors, 0);
-        written = Band(edges.Slice(count, count), line, edges.Slice(2 * count, count), line, points, colors, written);
-        return Band(edges.Slice(2 * count, count), line, edges.Slice(3 * count, count), clear, points, colors, written);
+        int written = ScreenTriangles.Band(edges[..count], clear, edges.Slice(count, count), line, points, colors, 0);
+        written = ScreenTriangles.Band(edges.Slice(count, count), line, edges.Slice(2 * count, count), line, points, colors, written);
+        return ScreenTriangles.Band(edges.Slice(2 * count, count), line, edges.Slice(3 * count, count), clear, points, colors, written);
     }
 
     private static Rectangle Grown(Rectangle rect, float by) =>
         new(rect.X - by, rect.Y - by, MathF.Max(0f, rect.Width + 2f * by), MathF.Max(0f, rect.Height + 2f * by));
-
-    /// <summary>The band between two outlines, point by point, each side with its colour.</summary>
-    private static int Band(ReadOnlySpan<Vector2> inner, Color innerColor, ReadOnlySpan<Vector2> outer, Color outerColor,
-        Span<Vector2> points, Span<Color> colors, int written)
-    {
-        for (int i = 0; i < inner.Length; i++)
-        {
-            int next = (i + 1) % inner.Length;
-            written = Triangle(points, colors, written, (inner[i], innerColor), (outer[i], outerColor), (outer[next], outerColor));
-            written = Triangle(points, colors, written, (inner[i], innerColor), (outer[next], outerColor), (inner[next], innerColor));
-        }
-
-        return written;
-    }
-
-    private static int Triangle(Span<Vector2> points, Span<Color> colors, int at,
-        (Vector2 Point, Color Color) a, (Vector2 Point, Color Color) b, (Vector2 Point, Color Color) c)
-    {
-        float turn = (b.Point.X - a.Point.X) * (c.Point.Y - a.Point.Y) - (b.Point.Y - a.Point.Y) * (c.Point.X - a.Point.X);
-        if (MathF.Abs(turn) < 1e-6f)
-            return at;
-        // Rows grow downwards: a negative turn is counter-clockwise on the screen, the face raylib keeps.
-        if (turn > 0f)
-            (b, c) = (c, b);
-        (points[at], colors[at]) = a;
-        (points[at + 1], colors[at + 1]) = b;
-        (points[at + 2], colors[at + 2]) = c;
-        return at + 3;
-    }
 }
