@@ -8,7 +8,7 @@ public class SilentWindowTests
         // An ALSA configuration whose default device is a sound card that does not exist.
         string noDevice = Path.Combine(Path.GetTempPath(), $"sandbrush-no-audio-{Environment.ProcessId}.conf");
         File.WriteAllText(noDevice, "</usr/share/alsa/alsa.conf>\npcm.!default { type hw card 97 }\nctl.!default { type hw card 97 }\n");
-        GameRun run = GameRun.Start(
+        GameProcess run = GameProcess.Start(
             ["--frames", "90", "--data-dir", Path.Combine(Path.GetTempPath(), $"sandbrush-silent-{Guid.NewGuid():N}")],
             new Dictionary<string, string?> { ["ALSA_CONFIG_PATH"] = noDevice, ["PULSE_SERVER"] = null });
         File.Delete(noDevice);

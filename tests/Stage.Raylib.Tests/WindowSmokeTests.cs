@@ -10,7 +10,7 @@ public class WindowSmokeTests
         string shot = Path.Combine(Path.GetTempPath(), $"sandbrush-smoke-{Environment.ProcessId}.png");
         File.Delete(shot);
         string dataDir = Path.Combine(Path.GetTempPath(), $"sandbrush-smoke-data-{Environment.ProcessId}");
-        GameRun run = GameRun.Start(["--scene", "sandbox", "--autoplay", "--frames", "120", "--screenshot", shot, "--data-dir", dataDir]);
+        GameProcess run = GameProcess.Start(["--scene", "sandbox", "--autoplay", "--frames", "120", "--screenshot", shot, "--data-dir", dataDir]);
 
         Assert.Contains("Ran 120 frames", run.Log);
         ImageResult image = ImageResult.FromMemory(File.ReadAllBytes(shot), ColorComponents.RedGreenBlue);
@@ -43,7 +43,7 @@ public class WindowSmokeTests
         File.WriteAllText(blocker, "a file where the screenshot's folder should be");
         string shot = Path.Combine(blocker, "shot.png");
         string data = Path.Combine(root, "data");
-        GameRun run = GameRun.Start(["--frames", "20", "--screenshot", shot, "--data-dir", data]);
+        GameProcess run = GameProcess.Start(["--frames", "20", "--screenshot", shot, "--data-dir", data]);
 
         Assert.Contains($"[Error] Screenshot:: could not write {shot}", run.Log);
         Assert.True(File.Exists(Path.Combine(data, "Data", "PlayerData.dat")), "the quit did not save");
@@ -60,7 +60,7 @@ public class WindowSmokeTests
         Directory.CreateDirectory(Path.Combine(data, "Data"));
         File.WriteAllText(Path.Combine(data, "Data", "settings.json"), $$"""{ "antiAliasing": "{{setting}}" }""");
 
-        GameRun run = GameRun.Start(["--frames", "3", "--data-dir", data]);
+        GameProcess run = GameProcess.Start(["--frames", "3", "--data-dir", data]);
 
         // The log reads the window's samples back from the driver, not the setting.
         Assert.Contains($"anti-aliasing {expected} ({setting}).", run.Log);
