@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
-using Stage.Loop;
 
 namespace Sandbrush.Benchmarks.MainScene;
 
@@ -16,7 +15,6 @@ namespace Sandbrush.Benchmarks.MainScene;
 internal static class FrameReport
 {
     private const int WarmLoads = 5;
-    private const int FramesPerSecond = 60;
     private static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
     public static int Run(string[] args)
@@ -92,26 +90,19 @@ internal static class FrameReport
         var times = new List<double>();
         long steps = 0, rebuilds = 0, bytes = 0;
         int sprayFrames = 0;
-        Time time = run.Host.Time;
         while (run.Phase == phase)
         {
             int frame = run.PhaseFrame;
-            double physicsBefore = time.PhysicsTime;
-            long rebuildsBefore = run.ChunkRebuilds;
-            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            long ticks = Stopwatch.GetTimestamp();
-            run.Frame();
-            double ms = Stopwatch.GetElapsedTime(ticks).TotalMilliseconds;
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-            if (frame < FramesPerSecond)
+            FrameMeasurement measured = run.MeasureFrame();
+            if (frame < MainSceneRun.FirstSecondFrames)
                 continue;
-            times.Add(ms);
-            bytes += allocated;
-            result.MaxFrameBytes = Math.Max(result.MaxFrameBytes, allocated);
-            if (allocated > 0)
+            times.Add(measured.Ms);
+            bytes += measured.Bytes;
+            result.MaxFrameBytes = Math.Max(result.MaxFrameBytes, measured.Bytes);
+            if (measured.Bytes > 0)
                 result.AllocatingFrames++;
-            steps += (long)Math.Round((time.PhysicsTime - physicsBefore) / time.FixedDeltaTime);
-            rebuilds += run.ChunkRebuilds - rebuildsBefore;
+            steps += measured.PhysicsSteps;
+            rebuilds += measured.ChunkRebuilds;
             if (run.IsSpraying)
                 sprayFrames++;
         }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime;
 
 namespace Sandbrush.Benchmarks.MainScene;
 
@@ -14,8 +13,6 @@ namespace Sandbrush.Benchmarks.MainScene;
 /// </summary>
 internal static class FrameTrace
 {
-    private const int FramesPerSecond = 60;
-
     /// <param name="afterWarmUp">Waits for the background compile before play, as a game played at its own pace would find it.</param>
     public static void Run(double limitMs, bool afterWarmUp)
     {
@@ -36,20 +33,13 @@ internal static class FrameTrace
             int frame = run.PhaseFrame;
             if (frame == 0)
                 slow.Add((DateTime.MaxValue, DateTime.MinValue, PhaseStart(phase)));
-            long compiledBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
-            int collectionsBefore = GC.CollectionCount(0);
-            long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-            long rebuildsBefore = run.ChunkRebuilds;
             DateTime from = DateTime.UtcNow;
-            long ticks = Stopwatch.GetTimestamp();
-            run.Frame();
-            double ms = Stopwatch.GetElapsedTime(ticks).TotalMilliseconds;
-            if (frame < FramesPerSecond || ms < limitMs)
+            FrameMeasurement measured = run.MeasureFrame();
+            if (frame < MainSceneRun.FirstSecondFrames || measured.Ms < limitMs)
                 continue;
             slow.Add((from, DateTime.UtcNow,
-                $"| {phase} | {frame} | {ms:0.000} | {JitInfo.GetCompiledMethodCount(currentThread: true) - compiledBefore} | " +
-                $"{GC.CollectionCount(0) - collectionsBefore} | {GC.GetAllocatedBytesForCurrentThread() - bytesBefore} | " +
-                $"{run.ChunkRebuilds - rebuildsBefore} | {run.IsSpraying} | {ticks} |"));
+                $"| {phase} | {frame} | {measured.Ms:0.000} | {measured.MethodsCompiled} | {measured.Gen0Collections} | {measured.Bytes} | " +
+                $"{measured.ChunkRebuilds} | {run.IsSpraying} | {measured.Started} |"));
         }
 
         // The runtime hands its compilation events over a little later.

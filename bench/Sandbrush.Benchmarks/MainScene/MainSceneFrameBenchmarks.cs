@@ -13,8 +13,7 @@ namespace Sandbrush.Benchmarks.MainScene;
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 2, iterationCount: 8)]
 public class MainSceneFrameBenchmarks
 {
-    private const int SkippedFrames = 60;
-    private const int MeasuredFrames = MainSceneRun.PhaseFrames - SkippedFrames;
+    private const int MeasuredFrames = MainSceneRun.PhaseFrames - MainSceneRun.FirstSecondFrames;
 
     private MainSceneRun? _run;
 
@@ -43,7 +42,7 @@ public class MainSceneFrameBenchmarks
     {
         _run = new MainSceneRun();
         _run.PlayTo(phase);
-        for (int i = 0; i < SkippedFrames; i++)
+        for (int i = 0; i < MainSceneRun.FirstSecondFrames; i++)
             _run.Frame();
     }
 

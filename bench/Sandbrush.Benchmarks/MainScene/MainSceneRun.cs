@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime;
 using Data;
 using GameCore.Player;
 using Managers;
@@ -26,6 +28,10 @@ namespace Sandbrush.Benchmarks.MainScene;
 internal sealed class MainSceneRun : IDisposable
 {
     public const int PhaseFrames = 300;
+
+    /// <summary>A phase's first second, which measurements leave out: the frames a phase starts with still meet code and data for the first time.</summary>
+    public const int FirstSecondFrames = 60;
+
     private static readonly System.Reflection.Assembly GameAssembly = typeof(UpdateSystem).Assembly;
     private static int _codeWarmUpStarted;
 
@@ -74,10 +80,12 @@ internal sealed class MainSceneRun : IDisposable
     {
         get
         {
+            // An index loop: a foreach over the list interface allocates an enumerator on every read.
+            IReadOnlyList<VoxelMap> maps = VoxelMapsManager.Instance.VoxelMaps;
             long sum = 0;
-            foreach (VoxelMap map in VoxelMapsManager.Instance.VoxelMaps)
+            for (int i = 0; i < maps.Count; i++)
             {
-                foreach (VoxelGrid chunk in map.chunks)
+                foreach (VoxelGrid chunk in maps[i].chunks)
                     sum += chunk.TriangulationCount;
             }
 
@@ -135,6 +143,32 @@ internal sealed class MainSceneRun : IDisposable
             Phase++;
             PhaseFrame = 0;
         }
+    }
+
+    /// <summary>
+    /// Plays one <see cref="Frame"/> and measures it. The other counters are read outside the window of the
+    /// allocated-bytes count, so whatever reading them costs never shows as the frame's.
+    /// </summary>
+    public FrameMeasurement MeasureFrame()
+    {
+        Time time = Host.Time;
+        double physicsBefore = time.PhysicsTime;
+        long rebuildsBefore = ChunkRebuilds;
+        long compiledBefore = JitInfo.GetCompiledMethodCount(currentThread: true);
+        int collectionsBefore = GC.CollectionCount(0);
+        long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        long started = Stopwatch.GetTimestamp();
+        Frame();
+        double ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        return new FrameMeasurement(
+            started,
+            ms,
+            bytes,
+            GC.CollectionCount(0) - collectionsBefore,
+            JitInfo.GetCompiledMethodCount(currentThread: true) - compiledBefore,
+            ChunkRebuilds - rebuildsBefore,
+            (int)Math.Round((time.PhysicsTime - physicsBefore) / time.FixedDeltaTime));
     }
 
     /// <summary>Loads the next level as the win screen's button does: cleanup, the new level, and its first frame.</summary>
