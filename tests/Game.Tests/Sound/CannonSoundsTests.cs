@@ -55,6 +55,25 @@ public class CannonSoundsTests
         Assert.Equal(run.Run.Host.Time.FrameCount, FirstFrame(heard, "cannon_off_puff"));
     }
 
+    [Fact]
+    public void Each_shot_winds_up_and_thumps_once_on_the_first_level_and_on_the_level_loaded_again()
+    {
+        using var run = new CannonRun();
+        RecordingAudioBackend heard = run.Run.Host.Engine.Audio.Recording!;
+        run.Place(CannonRun.InZone);
+        run.StepUntil(() => Plays(heard, "cannon_thump") > 0);
+        Assert.Equal((1, 1), (Plays(heard, "cannon_windup"), Plays(heard, "cannon_thump")));
+
+        run.Place(CannonRun.OutOfZone);
+        Hub.LoadLevel.OnNext();
+        run.Place(CannonRun.InZone);
+        run.StepUntil(() => Plays(heard, "cannon_thump") > 1);
+        Assert.Equal((2, 2), (Plays(heard, "cannon_windup"), Plays(heard, "cannon_thump")));
+    }
+
+    private static int Plays(RecordingAudioBackend heard, string clip) =>
+        heard.Events().Count(e => e.Clip.Name == clip && e.Kind == AudioEventKind.Play);
+
     private static int FirstFrame(RecordingAudioBackend heard, string clip) =>
         heard.Events().FirstOrDefault(e => e.Clip.Name == clip && e.Kind == AudioEventKind.Play) is { Clip: not null } play ? play.Frame : -1;
 }

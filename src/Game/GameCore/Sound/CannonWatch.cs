@@ -1,13 +1,8 @@
-using GameCore.Cannon;
-
 namespace GameCore.Sound;
 
 /// <summary>What the sounds last saw of one cannon.</summary>
 internal struct CannonWatch(Cannon.Cannon cannon)
 {
     public readonly Cannon.Cannon Cannon = cannon;
-    public bool Tracking = cannon.IsTracking;
     public bool Deactivated = cannon.IsDeactivated;
-    public float FireBalance = cannon.FireTimeDelayBalance;
-    public bool WoundUp;
 }

@@ -8,73 +8,59 @@ public sealed partial class GameSounds
     private readonly List<CannonWatch> _cannons = [];
     private readonly List<CannonBallWatch> _balls = new(16);
     private readonly List<Cannon.Cannon> _foundCannons = [];
-    private readonly List<SandCannonBall> _foundBalls = [];
-    private long _ballsFoundAt = -1;
 
     private void FindCannons()
     {
-        _cannons.Clear();
-        _foundCannons.Clear();
+        ForgetCannons();
         Scene.FindObjectsOfType(_foundCannons, includeInactive: true);
         foreach (Cannon.Cannon cannon in _foundCannons)
+        {
+            cannon.WindUpStarted += OnCannonWindUp;
+            cannon.Fired += OnCannonFired;
             _cannons.Add(new CannonWatch(cannon));
+        }
+
+        _foundCannons.Clear();
     }
 
-    /// <summary>
-    /// A tracking cannon sounds its wind-up with the barrel's and thumps when it fires (its reload count-down starts
-    /// over); one switched off puffs. Then each ball whistles while it flies and thuds where it misses.
-    /// </summary>
+    private void ForgetCannons()
+    {
+        foreach (CannonWatch watch in _cannons)
+        {
+            watch.Cannon.WindUpStarted -= OnCannonWindUp;
+            watch.Cannon.Fired -= OnCannonFired;
+        }
+
+        _cannons.Clear();
+    }
+
+    private void OnCannonWindUp(Cannon.Cannon cannon) => Settings.CannonWindUp.Play(Audio);
+
+    /// <summary>A shot thumps; its ball is watched from now on, whistling while it flies.</summary>
+    private void OnCannonFired(Cannon.Cannon cannon, SandCannonBall ball)
+    {
+        Settings.CannonThump.Play(Audio);
+        _balls.RemoveAll(w => w.Ball.IsDestroyed);
+        // Balls come from a pool: one fired before is still on the list.
+        if (!IsWatched(ball))
+            _balls.Add(new CannonBallWatch(ball));
+    }
+
+    /// <summary>A cannon switched off puffs; each ball whistles while it flies and thuds where it misses.</summary>
     private void WatchCannons()
     {
-        bool fired = false;
         for (int i = 0; i < _cannons.Count; i++)
         {
             CannonWatch watch = _cannons[i];
-            Cannon.Cannon cannon = watch.Cannon;
-            if (cannon.IsDestroyed)
+            if (watch.Cannon.IsDestroyed)
                 continue;
-            float balance = cannon.FireTimeDelayBalance;
-            if (cannon.IsTracking && watch.Tracking && balance > watch.FireBalance)
-            {
-                fired = true;
-                watch.WoundUp = false;
-                Settings.CannonThump.Play(Audio);
-            }
-            else if (cannon.IsTracking && !watch.WoundUp && cannon.IsWindingUp)
-            {
-                watch.WoundUp = true;
-                Settings.CannonWindUp.Play(Audio);
-            }
-
-            if (!cannon.IsTracking)
-                watch.WoundUp = false;
-            if (cannon.IsDeactivated && !watch.Deactivated)
+            if (watch.Cannon.IsDeactivated && !watch.Deactivated)
                 Settings.CannonOffPuff.Play(Audio);
-            watch.Tracking = cannon.IsTracking;
-            watch.Deactivated = cannon.IsDeactivated;
-            watch.FireBalance = balance;
+            watch.Deactivated = watch.Cannon.IsDeactivated;
             _cannons[i] = watch;
         }
 
-        if (fired)
-            FindBalls();
         WatchBalls();
-    }
-
-    private void FindBalls()
-    {
-        _balls.RemoveAll(w => w.Ball.IsDestroyed);
-        // Balls come from a pool: the scene walk only finds new ones when the scene has changed.
-        if (Scene.Changes == _ballsFoundAt)
-            return;
-        _ballsFoundAt = Scene.Changes;
-        _foundBalls.Clear();
-        Scene.FindObjectsOfType(_foundBalls, includeInactive: true);
-        foreach (SandCannonBall ball in _foundBalls)
-        {
-            if (!IsWatched(ball))
-                _balls.Add(new CannonBallWatch(ball));
-        }
     }
 
     // A loop rather than a predicate, which would capture the ball and allocate at every shot.

@@ -12,8 +12,9 @@ namespace GameCore.Sound;
 
 /// <summary>
 /// Gives every moment of the game its sound, as <see cref="SFXSettings"/> tunes it, without the game's
-/// components knowing: it listens to the hub's signals and, after each frame's updates, looks at what changed
-/// (the vacuum's reports, the balloons' fill, the spray, the cannons and their balls, the screens shown).
+/// components knowing: it listens to the hub's signals and the cannons' wind-ups and shots and, after each frame's
+/// updates, looks at what changed (the vacuum's reports, the balloons' fill, the spray, the cannons switched off and
+/// their balls, the screens shown).
 /// Music: the calm loop while the menu shows, the lighter one in play, crossfading between them.
 /// </summary>
 public sealed partial class GameSounds : Component, IAuthoredCheck
@@ -77,6 +78,7 @@ public sealed partial class GameSounds : Component, IAuthoredCheck
 
     protected override void OnDestroy()
     {
+        ForgetCannons();
         if (Audio.ButtonClickClip == _settings?.ButtonPress.Clip)
             Audio.ButtonClickClip = null;
         if (Audio.ButtonRefusedClip == _settings?.NotEnoughCoins.Clip)
@@ -103,7 +105,7 @@ public sealed partial class GameSounds : Component, IAuthoredCheck
     {
         _lastCollectTime = double.NegativeInfinity;
         _clinksForWinScreen = 0;
-        _cannons.Clear();
+        ForgetCannons();
     }
 
     private void OnLevelGenerated()
@@ -112,13 +114,11 @@ public sealed partial class GameSounds : Component, IAuthoredCheck
         FindCannons();
     }
 
-    // The level and its pools are made by now: looking for drops and balls here spares the first throw and the
-    // first shot a scene walk.
+    // The level and its pools are made by now: looking for drops here spares the first throw a scene walk.
     private void OnGameStarted()
     {
         PlayMusic(Settings.PlayMusic);
         FindDrops();
-        FindBalls();
     }
 
     private void OnColorFinished(EColorType colorType)
