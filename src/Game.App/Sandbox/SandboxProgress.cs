@@ -40,14 +40,7 @@ public sealed class SandboxProgress : Component
     {
         int filled = 0;
         foreach (VoxelMap map in _maps)
-        {
-            foreach (VoxelGrid chunk in map.chunks)
-            {
-                foreach (Voxel voxel in chunk.voxels)
-                    filled += voxel.state > 0 ? 1 : 0;
-            }
-        }
-
+            filled += map.FilledVoxelCount();
         return filled;
     }
 }

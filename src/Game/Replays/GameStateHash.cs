@@ -28,7 +28,7 @@ public static class GameStateHash
         foreach (PaintedObject layer in Sorted(scene.FindObjectsOfType<PaintedObject>(includeInactive: true)))
             text.Append(CultureInfo.InvariantCulture, $"layer {layer.SceneObject.Path} {layer.ColorType} {layer.FillPercentage:R}\n");
         foreach (VoxelMap map in Sorted(scene.FindObjectsOfType<VoxelMap>(includeInactive: true)))
-            text.Append(CultureInfo.InvariantCulture, $"map {map.SceneObject.Path} {map.ColorType} {FilledVoxels(map)}\n");
+            text.Append(CultureInfo.InvariantCulture, $"map {map.SceneObject.Path} {map.ColorType} {map.FilledVoxelCount()}\n");
         return text.ToString();
     }
 
@@ -44,21 +44,6 @@ public static class GameStateHash
 
     private static IEnumerable<T> Sorted<T>(List<T> components) where T : Component =>
         components.OrderBy(component => component.SceneObject.Path, StringComparer.Ordinal);
-
-    private static int FilledVoxels(VoxelMap map)
-    {
-        int filled = 0;
-        foreach (VoxelGrid chunk in map.chunks)
-        {
-            foreach (Voxel voxel in chunk.voxels)
-            {
-                if (voxel.state != 0)
-                    filled++;
-            }
-        }
-
-        return filled;
-    }
 
     private static byte[] SavedBytes(string saveFile)
     {

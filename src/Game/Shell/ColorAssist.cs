@@ -18,9 +18,6 @@ public sealed class ColorAssist : Behaviour, IAuthoredCheck
     /// <summary>The scene's colour assist, or null in a scene without one.</summary>
     public static ColorAssist? Instance { get; private set; }
 
-    /// <summary>Fires true or false whenever colour assist is switched.</summary>
-    public Subject<bool> Switched { get; } = new();
-
     public bool IsOn { get; private set; }
 
     public void CheckAuthored(ICollection<string> problems)
@@ -70,6 +67,5 @@ public sealed class ColorAssist : Behaviour, IAuthoredCheck
         IsOn = on;
         foreach (ColorAssistEntry entry in _entries)
             entry.Surface?.MainTexture = on ? entry.Pattern : null;
-        Switched.OnNext(on);
     }
 }

@@ -1,4 +1,5 @@
 using GameCore.Balons;
+using GameCore.Cannon;
 using Stage.Rendering;
 using Stage.SceneGraph;
 using static Data.Colors.ColorsList;
@@ -12,12 +13,16 @@ namespace Shell;
 public sealed class ColorSymbol : Behaviour
 {
     private SpriteRenderer? _sprite;
+    private Balon? _balon;
+    private Cannon? _cannon;
     private EColorType? _shownColor;
 
     protected override void OnEnable()
     {
         _sprite = GetComponent<SpriteRenderer>()
             ?? throw new InvalidOperationException($"ColorSymbol on '{SceneObject.Path}' needs a SpriteRenderer on its object.");
+        _balon = GetComponentInParent<Balon>();
+        _cannon = _balon is null ? GetComponentInParent<Cannon>() : null;
         _shownColor = null;
         Refresh();
     }
@@ -35,6 +40,5 @@ public sealed class ColorSymbol : Behaviour
         _sprite.Enabled = on && _sprite.Sprite is not null;
     }
 
-    private EColorType? SourceColor() =>
-        GetComponentInParent<Balon>()?.ColorType ?? GetComponentInParent<GameCore.Cannon.Cannon>()?.ColorType;
+    private EColorType? SourceColor() => _balon?.ColorType ?? _cannon?.ColorType;
 }

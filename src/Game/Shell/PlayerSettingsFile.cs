@@ -8,14 +8,18 @@ namespace Shell;
 /// <summary>
 /// Reads and writes <see cref="PlayerSettings"/> as <c>settings.json</c>. A missing file gives the defaults
 /// without a word (a first start). A file that is not a settings document gives the defaults and one warning
-/// naming it, and is kept beside as <c>settings.json.broken</c> so nothing the player had is lost; single bad
-/// values are skipped, named in that one warning, and the rest is kept. Writes replace the file in one rename.
+/// naming it, and is kept beside as <c>settings.json.broken</c> so nothing the player had is lost; so does
+/// anything that is not a plain file (a FIFO is refused without blocking the start). Single bad values are
+/// skipped, named in that one warning, and the rest is kept. Writes replace the file in one rename.
 /// </summary>
 public static class PlayerSettingsFile
 {
     public const string FileName = "settings.json";
     public const string BrokenSuffix = ".broken";
     internal const string WarningPrefix = "Settings:: ";
+
+    /// <summary>Far above any file this class writes (about a kilobyte); a longer file is treated as broken.</summary>
+    internal const int MaxReadLength = 64 * 1024;
 
     private static readonly JsonWriterOptions WriterOptions = new() { Indented = true };
     private static readonly JsonDocumentOptions ReaderOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
@@ -29,17 +33,23 @@ public static class PlayerSettingsFile
     public static PlayerSettings Load(string path)
     {
         var settings = new PlayerSettings();
-        if (!File.Exists(path))
-            return settings;
+        var buffer = new byte[MaxReadLength + 1];
         try
         {
-            using JsonDocument document = JsonDocument.Parse(File.ReadAllBytes(path), ReaderOptions);
+            int length = RegularFile.Read(path, buffer);
+            if (length > MaxReadLength)
+                throw new IOException($"longer than {MaxReadLength} bytes");
+            using JsonDocument document = JsonDocument.Parse(buffer.AsMemory(0, length), ReaderOptions);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException($"expected an object, found {document.RootElement.ValueKind}");
             var problems = new List<string>();
             Read(document.RootElement, settings, problems);
             if (problems.Count > 0)
                 Log.Warning($"{WarningPrefix}{path}: {string.Join("; ", problems)}; kept the defaults for those.");
+            return settings;
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
             return settings;
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException)

@@ -193,6 +193,22 @@ public sealed class VoxelMap : Component, IAuthoredCheck
         }
     }
 
+    /// <summary>The voxels holding sand, over all the map's chunks.</summary>
+    public int FilledVoxelCount()
+    {
+        int filled = 0;
+        foreach (VoxelGrid chunk in chunks)
+        {
+            foreach (Voxel voxel in chunk.voxels)
+            {
+                if (voxel.Filled)
+                    filled++;
+            }
+        }
+
+        return filled;
+    }
+
     /// <summary>Re-triangulates now every chunk an edit has marked, instead of after the frame's updates.</summary>
     public void RefreshChangedChunks()
     {

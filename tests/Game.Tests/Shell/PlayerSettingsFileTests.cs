@@ -45,6 +45,7 @@ public class PlayerSettingsFileTests
         { "not JSON", "{ \"masterVolume\": 0.2, " },
         { "empty", "" },
         { "an array", "[1, 2]" },
+        { "longer than any settings file", "{" + new string(' ', PlayerSettingsFile.MaxReadLength) + "}" },
     };
 
     [Theory]
@@ -62,6 +63,27 @@ public class PlayerSettingsFileTests
         Assert.Contains(path, warning);
         Assert.Equal(content, File.ReadAllText(path + PlayerSettingsFile.BrokenSuffix));
         Assert.False(File.Exists(path), what);
+    }
+
+    [Fact]
+    public async Task A_fifo_in_place_of_the_file_gives_the_defaults_and_one_warning_without_blocking()
+    {
+        if (OperatingSystem.IsWindows())
+            return; // no FIFOs
+        string path = NewPath();
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]))
+        {
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+
+        using var log = Log.Capture();
+
+        // Opening a FIFO to read waits for a writer; a hang fails here instead of stalling the suite.
+        PlayerSettings read = await Task.Run(() => PlayerSettingsFile.Load(path)).WaitAsync(TimeSpan.FromSeconds(20));
+
+        Assert.Equal(PlayerSettingsFile.ToBytes(new PlayerSettings()), PlayerSettingsFile.ToBytes(read));
+        Assert.Contains(path, Assert.Single(log.Warnings));
     }
 
     [Fact]

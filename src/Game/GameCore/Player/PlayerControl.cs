@@ -29,7 +29,6 @@ public sealed class PlayerControl : Component
     [Authored] private float _ballKillForce;
     [Authored] private PlayerMovement? _playerMovement;
     [Authored] private SceneObject? _playerFeetPoint;
-    [Authored] private SceneObject? _playerTubeObject;
     [Authored] private PlayerAnimation? _playerAnimation;
     /// <summary>One rigid body per rag-doll bone, kinematic while the character is alive.</summary>
     [Authored] private Rigidbody[] _bonesRB = [];
@@ -159,7 +158,6 @@ public sealed class PlayerControl : Component
         _isLying = false;
         SwitchBonesPhysics(true);
         GatherBones();
-        _playerTubeObject!.SetActive(true);
         SwitchForceDirectionsChangeState(false);
     }
 
@@ -257,8 +255,6 @@ public sealed class PlayerControl : Component
             throw new InvalidOperationException($"{where}: _playerAnimation is not set; point it at the character's PlayerAnimation.");
         if (_playerFeetPoint is null)
             throw new InvalidOperationException($"{where}: _playerFeetPoint is not set; point it at the object at the character's feet.");
-        if (_playerTubeObject is null)
-            throw new InvalidOperationException($"{where}: _playerTubeObject is not set; point it at the vacuum tube object.");
         for (int i = 0; i < _bonesRB.Length; i++)
         {
             if (_bonesRB[i] is null)

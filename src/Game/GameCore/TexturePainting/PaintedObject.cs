@@ -64,22 +64,17 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
     private int _halfSize;
     private Texture2D? _brushTexture;
     private BrushStamps? _brushStamps;
-    private Texture2D? _stampsBrush;
     private int _currentOrientation;
     private float _chargePerPixel = 1f;
     private readonly int _rotationChangeAngle = 10;
     private readonly int _rotationCallLimit = 5;
     private int _currentRotationCall;
-    private Vec3 _coords;
     private bool _isStrokeStarted;
     private Vec2 _lastStrokePoint;
     private int _totalPixels;
     private int _splitTotal;
     private int _currentSplit;
-    private int _startIndex;
-    private int _endIndex;
-    private int _totalFilled;
-    private readonly Dictionary<int, int> _splitsFilledPixels = [];
+    private readonly int[] _splitsFilledPixels = new int[SplitCount];
     private readonly int[] _splitsStartPixels = new int[SplitCount];
     private int _paintablePixels;
     private float _splitPercentage;
@@ -187,9 +182,9 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
     public void PaintTexture(Vec2 texCoord, float brushSize, float halfSize)
     {
         RenderTexture mask = _drawRT ?? throw NotSetUp();
-        _coords = new Vec3(texCoord.X * mask.Width, mask.Height - texCoord.Y * mask.Height, 0f);
+        float x = texCoord.X * mask.Width, y = mask.Height - texCoord.Y * mask.Height;
         ReorientBrushIfDue();
-        float left = _coords.X - halfSize, bottom = mask.Height - (_coords.Y - halfSize) - brushSize;
+        float left = x - halfSize, bottom = mask.Height - (y - halfSize) - brushSize;
         if (left <= 0f && bottom <= 0f && left + brushSize >= mask.Width && bottom + brushSize >= mask.Height)
         {
             mask.Pixels.Fill(byte.MaxValue);
@@ -238,18 +233,14 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
             _splitTotal = _totalPixels / SplitCount;
         }
 
-        _startIndex = _currentSplit * _splitTotal;
-        _endIndex = _currentSplit == SplitCount - 1 ? _totalPixels : _startIndex + _splitTotal;
-        ReadOnlySpan<byte> part = copy.Pixels[_startIndex.._endIndex];
-        _totalFilled = part.Length - part.Count((byte)0);
-
+        int filled = CountFilled(copy.Pixels, _currentSplit);
         int recorded = _splitsFilledPixels[_currentSplit];
         // A part whose count did not move costs nothing and needs no balloon.
-        if (_totalFilled != recorded)
-            ChargeSand(_colorType, (_totalFilled - recorded) * _chargePerPixel);
-        _splitsFilledPixels[_currentSplit] = _totalFilled;
+        if (filled != recorded)
+            ChargeSand(_colorType, (filled - recorded) * _chargePerPixel);
+        _splitsFilledPixels[_currentSplit] = filled;
 
-        int painted = _totalFilled - _splitsStartPixels[_currentSplit];
+        int painted = filled - _splitsStartPixels[_currentSplit];
         _splitPercentage = _paintablePixels == 0 ? 1f / SplitCount : (float)painted / _paintablePixels;
         _tempPercentage += _splitPercentage;
         _currentSplit++;
@@ -284,8 +275,6 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
 
     protected override void OnCreate()
     {
-        for (int split = 0; split < SplitCount; split++)
-            _splitsFilledPixels[split] = 0;
         Hub.LayersPictureAssigned.Subscribe(OnLayersPictureAssigned).AddTo(this);
         Hub.PlayerReachedPictureZone.Subscribe(() =>
         {
@@ -339,12 +328,9 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
     private void BuildBrushRotations()
     {
         Texture2D brush = _brushTexture!;
-        if (_brushStamps is { } built && built.Size == _brushSize && ReferenceEquals(_stampsBrush, brush))
-            return;
         if (brush.Format != TextureFormat.Rgba32)
             throw new InvalidOperationException($"{Label}the brush {brush.Name} is {brush.Format}; it must be an Rgba32 image.");
         _brushStamps = SharedBrushStamps.Get(brush, _brushSize, _rotationChangeAngle);
-        _stampsBrush = brush;
     }
 
     private void SetUpRendererData()
@@ -406,10 +392,7 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
         int startFilled = 0;
         for (int split = 0; split < SplitCount; split++)
         {
-            int start = split * _splitTotal;
-            int end = split == SplitCount - 1 ? _totalPixels : start + _splitTotal;
-            ReadOnlySpan<byte> part = mask[start..end];
-            int filled = part.Length - part.Count((byte)0);
+            int filled = CountFilled(mask, split);
             _splitsStartPixels[split] = _splitsFilledPixels[split] = filled;
             startFilled += filled;
         }
@@ -418,6 +401,15 @@ public sealed class PaintedObject : Behaviour, IUpdatable, ILateUpdatable, IAuth
         _startFillPercentage = (float)startFilled / _totalPixels;
         _fillPercentage = _tempPercentage = 0f;
         _currentSplit = 0;
+    }
+
+    /// <summary>The filled bytes of part <paramref name="split"/> of the mask: a fifth of it, the last fifth taking the remainder.</summary>
+    private int CountFilled(ReadOnlySpan<byte> mask, int split)
+    {
+        int start = split * _splitTotal;
+        int end = split == SplitCount - 1 ? _totalPixels : start + _splitTotal;
+        ReadOnlySpan<byte> part = mask[start..end];
+        return part.Length - part.Count((byte)0);
     }
 
     private void ReorientBrushIfDue()
