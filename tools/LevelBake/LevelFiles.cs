@@ -38,7 +38,7 @@ public static class LevelFiles
     {
         BakedPicture picture = pictures.FirstOrDefault(p => p.Name == plan.Picture)
             ?? throw new SourceException($"content/{LevelPlanReader.PlanPath}: level {plan.Number} names picture '{plan.Picture}', which has no source in content/{PictureFiles.SourceFolder}/.");
-        var costs = picture.Layers.ToDictionary(l => l.Color, l => tuning.LayerCost(l.PaintablePixels));
+        var costs = picture.Layers.ToDictionary(l => l.Color, l => tuning.LayerCost(l.PaintablePixels, picture.Size));
         SandFit.Result sand = SandFit.Fit(plan, costs, tuning);
         LevelRules.Check(plan, sand, tuning);
         string template = TemplateWriter.Write(plan, sand);
