@@ -20,7 +20,7 @@ public class LevelBakeTests
                 differing.Add(path);
         }
 
-        LevelFiles.WriteAll(content, pictures, (path, bytes) =>
+        LevelFiles.WriteAll(content, LevelPlanReader.Read(content), pictures.ToDictionary(p => p.Name), (path, bytes) =>
         {
             if (!Same(path, bytes))
                 differing.Add(Path.GetRelativePath(content, path));
