@@ -11,7 +11,8 @@ python3 tools/make_app_icon.py
 import math
 import os
 import struct
-import zlib
+
+from pngwrite import png_bytes
 
 OUT = "packaging"
 SKY_TOP, SKY_BOTTOM = (0x9E, 0xD8, 0xF5), (0xE9, 0xF6, 0xFF)
@@ -55,32 +56,19 @@ def colour_at(u, v):
 
 
 def render(size, samples=4):
-    rows = bytearray()
-    for y in range(size):
-        rows.append(0)
-        for x in range(size):
-            acc, cover = [0.0, 0.0, 0.0], 0.0
-            for sy in range(samples):
-                for sx in range(samples):
-                    u, v = (x + (sx + 0.5) / samples) / size, (y + (sy + 0.5) / samples) / size
-                    rgb, a = colour_at(u, v)
-                    cover += a
-                    for i in range(3):
-                        acc[i] += rgb[i] * a
-            n = samples * samples
-            alpha = cover / n
-            rgb = [round(c / cover) if cover else 0 for c in acc]
-            rows.extend(bytes(rgb + [round(255 * alpha)]))
-    return png_bytes(size, rows)
+    def pixel(x, y):
+        acc, cover = [0.0, 0.0, 0.0], 0.0
+        for sy in range(samples):
+            for sx in range(samples):
+                u, v = (x + (sx + 0.5) / samples) / size, (y + (sy + 0.5) / samples) / size
+                rgb, a = colour_at(u, v)
+                cover += a
+                for i in range(3):
+                    acc[i] += rgb[i] * a
+        alpha = cover / (samples * samples)
+        return [round(c / cover) if cover else 0 for c in acc] + [round(255 * alpha)]
 
-
-def png_bytes(size, rows):
-    def chunk(kind, data):
-        body = kind + data
-        return struct.pack(">I", len(data)) + body + struct.pack(">I", zlib.crc32(body) & 0xFFFFFFFF)
-
-    return (b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", size, size, 8, 6, 0, 0, 0))
-            + chunk(b"IDAT", zlib.compress(bytes(rows), 9)) + chunk(b"IEND", b""))
+    return png_bytes(size, size, pixel)
 
 
 def ico(images):

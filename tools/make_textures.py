@@ -126,10 +126,11 @@ def aim_ring(size, band_inner, band_outer, rim):
     return size, size, pixel
 
 
-def segment_distance(px, py, ax, ay, bx, by):
-    dx, dy = bx - ax, by - ay
-    t = clamp01(((px - ax) * dx + (py - ay) * dy) / (dx * dx + dy * dy))
-    return math.hypot(px - ax - t * dx, py - ay - t * dy)
+def capsule_distance(px, py, ax, ay, bx, by, r):
+    """Signed distance to the segment from (ax, ay) to (bx, by) thickened by r."""
+    vx, vy = bx - ax, by - ay
+    t = clamp01(((px - ax) * vx + (py - ay) * vy) / (vx * vx + vy * vy))
+    return math.hypot(px - ax - vx * t, py - ay - vy * t) - r
 
 
 def tick(size, width):
@@ -138,7 +139,8 @@ def tick(size, width):
 
     def pixel(x, y):
         px, py = x + 0.5, y + 0.5
-        d = min(segment_distance(px, py, *a, *b), segment_distance(px, py, *b, *c)) - width * size / 2
+        half = width * size / 2
+        d = min(capsule_distance(px, py, *a, *b, half), capsule_distance(px, py, *b, *c, half))
         return (255, 255, 255, round(255 * clamp01(0.5 - d)))
 
     return size, size, pixel
@@ -273,13 +275,6 @@ def balloon_icon(size, rgb):
         return colour + (round(255 * clamp01(0.5 - d)),)
 
     return size, size, pixel
-
-
-def capsule_distance(px, py, ax, ay, bx, by, r):
-    """Signed distance to the segment from (ax, ay) to (bx, by) thickened by r."""
-    vx, vy = bx - ax, by - ay
-    t = clamp01(((px - ax) * vx + (py - ay) * vy) / (vx * vx + vy * vy))
-    return math.hypot(px - ax - vx * t, py - ay - vy * t) - r
 
 
 def pointing_hand(width, height, fill, outline, line):

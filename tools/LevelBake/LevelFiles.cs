@@ -7,12 +7,12 @@ public static class LevelFiles
 {
     public const string ListPath = "data/levels.json";
 
+    /// <param name="pictures">The baked pictures by name.</param>
     /// <returns>How many files changed.</returns>
-    /// <exception cref="SourceException">The plan is broken, names a picture that does not exist, or a level breaks a rule.</exception>
-    public static int WriteAll(string contentRoot, IReadOnlyList<BakedPicture> pictures, Func<string, byte[], bool> write)
+    /// <exception cref="SourceException">A level names a picture that does not exist or breaks a rule, or the game's content the levels are sized by is broken.</exception>
+    public static int WriteAll(string contentRoot, IReadOnlyList<LevelPlan> plans, IReadOnlyDictionary<string, BakedPicture> pictures, Func<string, byte[], bool> write)
     {
         GameTuning tuning = GameTuning.Read(contentRoot);
-        List<LevelPlan> plans = LevelPlanReader.Read(contentRoot);
         int changed = 0;
         var problems = new List<string>();
         foreach (LevelPlan plan in plans)
@@ -34,11 +34,11 @@ public static class LevelFiles
         return changed;
     }
 
-    private static int WriteLevel(string contentRoot, LevelPlan plan, IReadOnlyList<BakedPicture> pictures, GameTuning tuning, Func<string, byte[], bool> write)
+    private static int WriteLevel(string contentRoot, LevelPlan plan, IReadOnlyDictionary<string, BakedPicture> pictures, GameTuning tuning, Func<string, byte[], bool> write)
     {
-        BakedPicture picture = pictures.FirstOrDefault(p => p.Name == plan.Picture)
+        BakedPicture picture = pictures.GetValueOrDefault(plan.Picture)
             ?? throw new SourceException($"content/{LevelPlanReader.PlanPath}: level {plan.Number} names picture '{plan.Picture}', which has no source in content/{PictureFiles.SourceFolder}/.");
-        var costs = picture.Layers.ToDictionary(l => l.Color, l => tuning.LayerCost(l.PaintablePixels));
+        var costs = picture.Layers.ToDictionary(l => l.Color, l => tuning.LayerCost(l.PaintablePixels, picture.Size));
         SandFit.Result sand = SandFit.Fit(plan, costs, tuning);
         LevelRules.Check(plan, sand, tuning);
         string template = TemplateWriter.Write(plan, sand);
@@ -48,14 +48,14 @@ public static class LevelFiles
         return write(Path.Combine(contentRoot, "levels", $"level{plan.Number}.json"), Encoding.UTF8.GetBytes(template)) ? 1 : 0;
     }
 
-    private static string List(List<LevelPlan> plans, IReadOnlyList<BakedPicture> pictures)
+    private static string List(IReadOnlyList<LevelPlan> plans, IReadOnlyDictionary<string, BakedPicture> pictures)
     {
         var json = new StringBuilder();
         json.Append("{\n  // The levels in play order. Written by tools/LevelBake from content/source/levels.json.\n");
         json.Append("  \"type\": \"LevelsListData\",\n  \"_levelsData\": [\n");
         json.Append(string.Join(",\n", plans.Select(plan =>
         {
-            BakedPicture picture = pictures.First(p => p.Name == plan.Picture);
+            BakedPicture picture = pictures[plan.Picture];
             string layers = string.Join(",\n", picture.Layers.Select(l =>
                 $"        {{ \"ColorType\": \"{l.Color}\", \"DefaultPicture\": \"{PictureFiles.DefaultPath(picture.Name, l.Color)}\", \"AlfaPicture\": \"{PictureFiles.MaskPath(picture.Name, l.Color)}\" }}"));
             return $"    {{\n      \"_levelTemplate\": \"levels/level{plan.Number}.json\",\n      \"_completedImage\": \"{PictureFiles.CompletePath(picture.Name)}\",\n"

@@ -15,24 +15,13 @@ namespace LevelBake;
 public static class LevelPlanReader
 {
     public const string PlanPath = "source/levels.json";
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private static readonly (string Kind, int Count)[] Kinds = [("island", 2), ("islands", -1), ("stripe", 4), ("arc", 5), ("ring", 3)];
 
     /// <exception cref="SourceException">The plan is broken; the message says where.</exception>
     public static List<LevelPlan> Read(string contentRoot)
     {
         string file = $"content/{PlanPath}";
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(File.ReadAllText(Path.Combine(contentRoot, PlanPath)), Options);
-        }
-        catch (JsonException ex)
-        {
-            throw new SourceException($"{file}: malformed JSON at line {(ex.LineNumber ?? 0) + 1}: {ex.Message}");
-        }
-
-        using (document)
+        using (JsonDocument document = SourceJson.Parse(file, File.ReadAllText(Path.Combine(contentRoot, PlanPath))))
         {
             var plans = new List<LevelPlan>();
             int number = 0;

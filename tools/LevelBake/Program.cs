@@ -1,3 +1,5 @@
+using Stage.Content;
+
 namespace LevelBake;
 
 /// <summary>
@@ -10,23 +12,25 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        string? root = RepositoryRoot(Directory.GetCurrentDirectory());
-        if (root is null)
+        string? content = ContentFolder.FindInCheckout(Directory.GetCurrentDirectory());
+        if (content is null)
         {
-            Console.Error.WriteLine("level-bake: run it inside the repository (no content/source folder above the current directory).");
+            Console.Error.WriteLine($"level-bake: run it inside the repository (no {ContentFolder.SolutionFile} with a content folder above the current directory).");
             return 2;
         }
 
         try
         {
-            string content = Path.Combine(root, "content");
+            string root = Path.GetDirectoryName(content)!;
             List<BakedPicture> pictures = PictureFiles.BakeAll(content);
             int written = 0;
             foreach (var (path, bytes) in PictureFiles.EncodeAll(pictures))
                 written += WriteIfChanged(Path.Combine(content, path), bytes) ? 1 : 0;
-            written += LevelFiles.WriteAll(content, pictures, WriteIfChanged);
+            List<LevelPlan> plans = LevelPlanReader.Read(content);
+            Dictionary<string, BakedPicture> byName = pictures.ToDictionary(p => p.Name);
+            written += LevelFiles.WriteAll(content, plans, byName, WriteIfChanged);
             // The sheet shows the pictures in play order.
-            List<BakedPicture> played = [.. LevelPlanReader.Read(content).Select(plan => pictures.First(p => p.Name == plan.Picture))];
+            List<BakedPicture> played = [.. plans.Select(plan => byName[plan.Picture])];
             var (sheet, width, height) = ContactSheet.Compose(played);
             written += WriteIfChanged(Path.Combine(root, "docs", "level-pictures.png"), PngEncoder.Encode(sheet, width, height, 3)) ? 1 : 0;
             Console.WriteLine($"level-bake: {pictures.Count} pictures; {written} files changed.");
@@ -37,17 +41,6 @@ public static class Program
             Console.Error.WriteLine(ex.Message);
             return 1;
         }
-    }
-
-    private static string? RepositoryRoot(string start)
-    {
-        for (DirectoryInfo? dir = new(start); dir is not null; dir = dir.Parent)
-        {
-            if (Directory.Exists(Path.Combine(dir.FullName, "content", "source")))
-                return dir.FullName;
-        }
-
-        return null;
     }
 
     private static bool WriteIfChanged(string path, byte[] bytes)

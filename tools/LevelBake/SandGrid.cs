@@ -20,10 +20,12 @@ public sealed class SandGrid
 
     public void Paint(string color, double x, double z, double r)
     {
-        for (int j = 0; j < _across; j++)
+        var (i0, i1) = Span(x, Math.Abs(r));
+        var (j0, j1) = Span(z, Math.Abs(r));
+        for (int j = j0; j <= j1; j++)
         {
             double cz = (j + 0.5) * _voxel - _half;
-            for (int i = 0; i < _across; i++)
+            for (int i = i0; i <= i1; i++)
             {
                 double cx = (i + 0.5) * _voxel - _half;
                 if ((cx - x) * (cx - x) + (cz - z) * (cz - z) <= r * r)
@@ -31,6 +33,12 @@ public sealed class SandGrid
             }
         }
     }
+
+    // The cells whose centres can lie within r of c along one axis, with a cell to spare on each side so
+    // rounding never leaves out one the distance test above would take.
+    private (int From, int To) Span(double c, double r) =>
+        ((int)Math.Clamp(Math.Floor((c - r + _half) / _voxel - 0.5) - 1, 0, _across - 1),
+         (int)Math.Clamp(Math.Ceiling((c + r + _half) / _voxel - 0.5) + 1, 0, _across - 1));
 
     /// <summary>Voxels of each colour, that is sand units to collect.</summary>
     public Dictionary<string, int> Count() =>

@@ -15,23 +15,12 @@ namespace LevelBake;
 /// </summary>
 public static class SourceReader
 {
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private static readonly string[] Geometries = ["circle", "ellipse", "rect", "poly", "line", "ring", "star"];
 
     /// <exception cref="SourceException">The document is not valid JSON or breaks the format; the message says where.</exception>
     public static PictureSource Read(string displayPath, string json)
     {
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, Options);
-        }
-        catch (JsonException ex)
-        {
-            throw new SourceException($"{displayPath}: malformed JSON at line {(ex.LineNumber ?? 0) + 1}: {ex.Message}");
-        }
-
-        using (document)
+        using (JsonDocument document = SourceJson.Parse(displayPath, json))
         {
             JsonElement root = document.RootElement;
             string name = Path.GetFileNameWithoutExtension(displayPath);

@@ -20,7 +20,7 @@ public class LevelBakeTests
                 differing.Add(path);
         }
 
-        LevelFiles.WriteAll(content, pictures, (path, bytes) =>
+        LevelFiles.WriteAll(content, LevelPlanReader.Read(content), pictures.ToDictionary(p => p.Name), (path, bytes) =>
         {
             if (!Same(path, bytes))
                 differing.Add(Path.GetRelativePath(content, path));
@@ -71,6 +71,30 @@ public class LevelBakeTests
         var error = Assert.Throws<SourceException>(() => SourceReader.Read("content/source/pictures/kite.json", json));
         Assert.StartsWith("content/source/pictures/kite.json: ", error.Message);
         Assert.Contains(expected, error.Message);
+    }
+
+    [Fact]
+    public void A_broken_game_settings_file_is_refused_naming_the_file_and_the_line()
+    {
+        string root = Path.Combine(Path.GetTempPath(), "sandbrush-bake-tuning", Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (string file in new[] { "scenes/main.json", "prefabs/cannon.json" })
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(root, file))!);
+                File.Copy(Path.Combine(ContentRoot, file), Path.Combine(root, file));
+            }
+
+            Directory.CreateDirectory(Path.Combine(root, "data"));
+            File.WriteAllText(Path.Combine(root, "data", "game_settings.json"), "{\n  \"type\": \"GameSettings\",\n  \"_referencePictureSize\": 512 512\n}\n");
+
+            var error = Assert.Throws<SourceException>(() => GameTuning.Read(root));
+            Assert.StartsWith("content/data/game_settings.json: malformed JSON at line 3: ", error.Message);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     private static bool Same(string path, byte[] bytes) => File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes);
