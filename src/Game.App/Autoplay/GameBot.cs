@@ -211,7 +211,7 @@ public sealed class GameBot : Component, IAutoplay
             if (!layer.IsActivated || layer.IsFinished || Balloon(layer.ColorType) is not { } balloon)
                 continue;
             carrying |= balloon.TotalSandValue > 0f;
-            if (balloon.TotalSandValue < balloon.MaxSandSize * FullShare && SandFinder.Count(layer.ColorType) > 0)
+            if (balloon.TotalSandValue < balloon.MaxSandSize * FullShare && SandFinder.AnyLeft(layer.ColorType))
                 return false;
         }
 
