@@ -68,10 +68,11 @@ public static class Program
         options = options with { Scene = replay.Scene, Autoplay = options.Autoplay && options.ReplayPath is null };
         var engine = new Engine(new EngineOptions { Seed = replay.Seed, DataPath = replay.DataPath });
         engine.StartupHooks.AddFromAssembly(typeof(UpdateSys.UpdateSystem).Assembly);
-        // Rehearses the physics and compiles the game, the engine layer and the physics in the background while
-        // the first scene loads, so no first use in play waits for the just-in-time compiler.
-        CodeWarmUp.Start([Stage.Physics.PhysicsRehearsal.Run],
-            typeof(UpdateSys.UpdateSystem).Assembly, typeof(Engine).Assembly, Stage.Physics.PhysicsRehearsal.PhysicsLibrary, typeof(WindowHost).Assembly);
+        // Rehearses the physics and compiles the game, the engine layer, the physics and (in a window) the window
+        // backend in the background while the first scene loads, so no first use in play waits for the
+        // just-in-time compiler.
+        System.Reflection.Assembly[] warmUp = [typeof(UpdateSys.UpdateSystem).Assembly, typeof(Engine).Assembly, Stage.Physics.PhysicsRehearsal.PhysicsLibrary];
+        CodeWarmUp.Start([Stage.Physics.PhysicsRehearsal.Run], options.Headless ? warmUp : [.. warmUp, typeof(WindowHost).Assembly]);
         replay.Attach(engine);
         string logFolder = Path.Combine(engine.Application.PersistentDataPath, LogFolderName);
         using RunLog runLog = RunLog.Start(logFolder, Console.Error, DateTime.Now);

@@ -17,10 +17,16 @@ public sealed class FrameStats
 
     public int Count => _frameTimes.Count;
 
-    public void Add(float frameSeconds, long allocatedBytes)
+    /// <summary>
+    /// Records a frame: its time, the bytes it allocated, and how long its drawing took to submit to the driver
+    /// and to present (see <see cref="RenderPhases"/>).
+    /// </summary>
+    public void Add(float frameSeconds, long allocatedBytes, (double Submit, double Present) renderSeconds)
     {
         _frameTimes.Add(frameSeconds);
         _allocations.Add(allocatedBytes);
+        _submitTimes.Add((float)renderSeconds.Submit);
+        _presentTimes.Add((float)renderSeconds.Present);
         if (_frameTimes.Count == WarmUpFrames)
             _processorAtWarmUp = Process.GetCurrentProcess().TotalProcessorTime;
     }
@@ -41,43 +47,37 @@ public sealed class FrameStats
     /// </summary>
     public double ProcessorMsPerFrame() => _steadyFrames > 0 ? _processorSteady.TotalMilliseconds / _steadyFrames : 0;
 
-    /// <summary>Records the rendering phases of the frame just added (see <see cref="RenderPhases"/>).</summary>
-    public void AddRenderPhases(double submitSeconds, double presentSeconds)
-    {
-        _submitTimes.Add((float)submitSeconds);
-        _presentTimes.Add((float)presentSeconds);
-    }
-
     /// <summary>
     /// The median milliseconds after warm-up that a frame spent submitting its drawing to the driver and presenting
     /// it; the rest of a frame is the game's update and the loop.
     /// </summary>
     public (double SubmitMs, double PresentMs) RenderPhases()
     {
-        int skip = Math.Min(WarmUpFrames, Math.Max(0, _submitTimes.Count - 1));
-        return (Median(_submitTimes, skip), Median(_presentTimes, skip));
-    }
-
-    private static double Median(List<float> seconds, int skip)
-    {
-        float[] sorted = seconds.Skip(skip).ToArray();
-        if (sorted.Length == 0)
-            return 0;
-        Array.Sort(sorted);
-        return sorted[sorted.Length / 2] * 1000.0;
+        int skip = WarmUpSkip();
+        return (MedianMs(SortedAfter(_submitTimes, skip)), MedianMs(SortedAfter(_presentTimes, skip)));
     }
 
     /// <summary>The median and 99th-percentile frame time in milliseconds and the mean bytes allocated per frame, after warm-up.</summary>
     public (double MedianMs, double P99Ms, double BytesPerFrame, int Frames) SteadyState()
     {
-        int skip = Math.Min(WarmUpFrames, Math.Max(0, _frameTimes.Count - 1));
-        float[] times = _frameTimes.Skip(skip + 1).ToArray(); // a frame's time is measured at the start of the next
-        Array.Sort(times);
+        int skip = WarmUpSkip();
+        float[] times = SortedAfter(_frameTimes, skip + 1); // a frame's time is measured at the start of the next
         if (times.Length == 0)
             return (0, 0, 0, 0);
-        double median = times[times.Length / 2] * 1000.0;
         double p99 = times[Math.Min(times.Length - 1, (int)Math.Ceiling(times.Length * 0.99) - 1)] * 1000.0;
         double bytes = _allocations.Skip(skip).Average();
-        return (median, p99, bytes, times.Length);
+        return (MedianMs(times), p99, bytes, times.Length);
     }
+
+    // The warm-up frames left out of the figures; a run shorter than the warm-up keeps its last frame.
+    private int WarmUpSkip() => Math.Min(WarmUpFrames, Math.Max(0, _frameTimes.Count - 1));
+
+    private static float[] SortedAfter(List<float> seconds, int skip)
+    {
+        float[] sorted = seconds.Skip(skip).ToArray();
+        Array.Sort(sorted);
+        return sorted;
+    }
+
+    private static double MedianMs(float[] sortedSeconds) => sortedSeconds.Length == 0 ? 0 : sortedSeconds[sortedSeconds.Length / 2] * 1000.0;
 }

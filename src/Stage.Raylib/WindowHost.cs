@@ -91,9 +91,7 @@ public sealed class WindowHost : IDisposable
 
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             Engine.RunFrame(elapsed);
-            _stats.Add(elapsed, GC.GetAllocatedBytesForCurrentThread() - allocated);
-            (double submit, double present) = Renderer.LastFramePhases;
-            _stats.AddRenderPhases(submit, present);
+            _stats.Add(elapsed, GC.GetAllocatedBytesForCurrentThread() - allocated, Renderer.LastFramePhases);
             frames++;
         }
 

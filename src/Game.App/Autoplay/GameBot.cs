@@ -35,7 +35,6 @@ public sealed class GameBot : Component, IAutoplay
 
     private readonly CannonZones _zones = new();
     private readonly List<PaintedObject> _layers = [];
-    private readonly List<IDisposable> _subscriptions = [];
     private BotFinger? _finger;
     private BotWalker? _walker;
     private PictureDrag? _drag;
@@ -70,30 +69,25 @@ public sealed class GameBot : Component, IAutoplay
         _drag = new PictureDrag(Scene, Engine.Screen, _finger, _layers, Carried);
         _wanted = Wanted;
         // The interface and the character stay for the whole run: look them up once.
-        _player = Scene.Find("Player")!.Transform;
+        SceneObject player = Scene.Find("Player")!;
+        _player = player.Transform;
         _brain = Scene.Find("MainCamera")?.GetComponent<CameraBrain>();
         _tapPanel = Scene.Find("Interface/Game/Root/PictureTapPanel");
         (_menu, _playButton) = (Scene.Find("Interface/Menu/Root"), Button("Interface/Menu/Root/Play"));
         (_win, _winButton) = (Scene.Find("Interface/Win/Root"), Button("Interface/Win/Root/Panel/Button"));
         (_fail, _failButton) = (Scene.Find("Interface/Fail/Root"), Button("Interface/Fail/Root/Panel/Button"));
-        _subscriptions.Add(Hub.GameStarted.Subscribe(OnGameStarted));
-        _subscriptions.Add(Hub.PlayerReachedPictureZone.Subscribe(() => _reached = true));
-        _subscriptions.Add(Hub.PlayerSandOver.Subscribe(OnSandOver));
-        _subscriptions.Add(Hub.LevelComplete.Subscribe(() => OnLevelEnd(won: true)));
-        _subscriptions.Add(Hub.LevelFailed.Subscribe(() => OnLevelEnd(won: false)));
-        if (Scene.Find("Player")?.GetComponentInChildren<Drawer>(includeInactive: true) is { } drawer)
-            _subscriptions.Add(drawer.VoxelsChanged.Subscribe(OnVoxelsCleared));
+        Hub.GameStarted.Subscribe(OnGameStarted).AddTo(this);
+        Hub.PlayerReachedPictureZone.Subscribe(() => _reached = true).AddTo(this);
+        Hub.PlayerSandOver.Subscribe(OnSandOver).AddTo(this);
+        Hub.LevelComplete.Subscribe(() => OnLevelEnd(won: true)).AddTo(this);
+        Hub.LevelFailed.Subscribe(() => OnLevelEnd(won: false)).AddTo(this);
+        if (player.GetComponentInChildren<Drawer>(includeInactive: true) is { } drawer)
+            drawer.VoxelsChanged.Subscribe(OnVoxelsCleared).AddTo(this);
         foreach (string color in Enum.GetNames<EColorType>())
         {
             if (Scene.Find($"Picture/{color}")?.GetComponent<PaintedObject>() is { } layer)
                 _layers.Add(layer);
         }
-    }
-
-    protected override void OnDestroy()
-    {
-        foreach (IDisposable subscription in _subscriptions)
-            subscription.Dispose();
     }
 
     protected override void OnFrame()
@@ -211,7 +205,7 @@ public sealed class GameBot : Component, IAutoplay
             if (!layer.IsActivated || layer.IsFinished || Balloon(layer.ColorType) is not { } balloon)
                 continue;
             carrying |= balloon.TotalSandValue > 0f;
-            if (balloon.TotalSandValue < balloon.MaxSandSize * FullShare && SandFinder.Count(layer.ColorType) > 0)
+            if (balloon.TotalSandValue < balloon.MaxSandSize * FullShare && SandFinder.AnyLeft(layer.ColorType))
                 return false;
         }
 

@@ -1,5 +1,4 @@
 using GameCore.TexturePainting;
-using RuntimeConsts;
 using Stage.Maths;
 using Stage.Rendering;
 using static Data.Colors.ColorsList;
@@ -31,7 +30,7 @@ internal sealed class PaintRoute
         _masks.Clear();
         foreach (PaintedObject layer in layers)
         {
-            if (layer.IsActivated && !layer.IsFinished && carried(layer.ColorType) && Mask(layer) is { } mask)
+            if (layer.IsActivated && !layer.IsFinished && carried(layer.ColorType) && layer.DrawRenderTexture is { } mask)
                 _masks.Add(mask);
         }
 
@@ -56,10 +55,6 @@ internal sealed class PaintRoute
 
         return _cells.Count > 0;
     }
-
-    /// <summary>The layer's paint mask, as its renderer shows it.</summary>
-    public static RenderTexture? Mask(PaintedObject layer) =>
-        layer.Renderer.PropertyBlock.Textures.TryGetValue(ShaderProperty.NameOf(ShaderConst.BlendTexture), out Texture? t) ? t as RenderTexture : null;
 
     private bool AnyUnpainted(int x, int y, int step)
     {

@@ -101,7 +101,7 @@ internal sealed class PictureDrag(Scene scene, Screen screen, BotFinger finger, 
         int texels = 512;
         foreach (PaintedObject layer in layers)
         {
-            if (layer.IsActivated && PaintRoute.Mask(layer) is { } mask)
+            if (layer.IsActivated && layer.DrawRenderTexture is { } mask)
                 texels = mask.Width;
         }
 

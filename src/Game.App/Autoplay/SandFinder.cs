@@ -59,10 +59,9 @@ internal static class SandFinder
         return (zone.Transform.Position, new Vec2(box.Size.X * 0.5f + 0.9f, box.Size.Z * 0.5f + 0.9f));
     }
 
-    /// <summary>Sand units of the colour left on its map.</summary>
-    public static int Count(EColorType color)
+    /// <summary>Whether any sand of the colour is left on its map.</summary>
+    public static bool AnyLeft(EColorType color)
     {
-        int count = 0;
         foreach (VoxelMap map in VoxelMapsManager.Instance.VoxelMaps)
         {
             if (map.ColorType != color || !map.SceneObject.ActiveInHierarchy)
@@ -70,10 +69,13 @@ internal static class SandFinder
             foreach (VoxelGrid chunk in map.chunks)
             {
                 foreach (Voxel voxel in chunk.voxels)
-                    count += voxel.state != 0 ? 1 : 0;
+                {
+                    if (voxel.state != 0)
+                        return true;
+                }
             }
         }
 
-        return count;
+        return false;
     }
 }

@@ -14,7 +14,7 @@ internal static unsafe class GlContextInfo
     /// <summary>GL_RENDERER; empty where the library or the call is unavailable.</summary>
     public static string RendererName()
     {
-        if (Export("glGetString") is not { } export)
+        if (GlLibrary.TryGetExport("glGetString") is not { } export)
             return "";
         byte* name = ((delegate* unmanaged<uint, byte*>)export)(GlRenderer);
         return name is null ? "" : Marshal.PtrToStringUTF8((IntPtr)name) ?? "";
@@ -23,29 +23,10 @@ internal static unsafe class GlContextInfo
     /// <summary>Samples per pixel of the bound framebuffer: 0 without multisampling, and where the call is unavailable.</summary>
     public static int SampleCount()
     {
-        if (Export("glGetIntegerv") is not { } export)
+        if (GlLibrary.TryGetExport("glGetIntegerv") is not { } export)
             return 0;
         int samples = 0;
         ((delegate* unmanaged<uint, int*, void>)export)(GlSamples, &samples);
         return samples;
     }
-
-    private static IntPtr? Export(string name)
-    {
-        try
-        {
-            return NativeLibrary.TryLoad(LibraryName(), out IntPtr library) && NativeLibrary.TryGetExport(library, name, out IntPtr export)
-                ? export
-                : null;
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            return null;
-        }
-    }
-
-    private static string LibraryName() =>
-        OperatingSystem.IsWindows() ? "opengl32.dll"
-        : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-        : "libGL.so.1";
 }

@@ -1,5 +1,5 @@
-using System.Runtime.InteropServices;
 using Stage.Platform;
+using Stage.Raylib.Platform;
 
 namespace Stage.Raylib.Rendering;
 
@@ -25,16 +25,10 @@ internal static unsafe class GlPixelStore
     private static void Resolve()
     {
         _resolved = true;
-        string[] names = OperatingSystem.IsWindows() ? ["opengl32.dll"]
-            : OperatingSystem.IsMacOS() ? ["/System/Library/Frameworks/OpenGL.framework/OpenGL"]
-            : ["libGL.so.1", "libGL.so", "libOpenGL.so.0"];
-        foreach (string name in names)
+        if (GlLibrary.TryGetExport("glPixelStorei") is { } function)
         {
-            if (NativeLibrary.TryLoad(name, out IntPtr library) && NativeLibrary.TryGetExport(library, "glPixelStorei", out IntPtr function))
-            {
-                _pixelStorei = (delegate* unmanaged<int, int, void>)function;
-                return;
-            }
+            _pixelStorei = (delegate* unmanaged<int, int, void>)function;
+            return;
         }
 
         Log.Warning("Renderer:: glPixelStorei not found; one-channel partial uploads rely on the driver's alignment.");

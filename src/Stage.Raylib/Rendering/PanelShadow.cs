@@ -40,26 +40,38 @@ public static class PanelShadow
     /// <param name="panelIsOpaque">The panel hides what is under it, so that part is not written.</param>
     public static int Build(Rectangle panel, float radius, byte alpha, bool panelIsOpaque, int segments, Span<Vector2> points, Span<Color> colors)
     {
+        // Each outline once: layer n's at slice n - 1, then (under an opaque panel) the part the panel covers.
+        int count = OutlineCount(segments);
+        Span<Vector2> outlines = stackalloc Vector2[(Layers + 1) * count];
+        for (int layer = 1; layer <= Layers; layer++)
+            Outline(Layer(panel, layer), LayerRadius(radius, layer), segments, outlines.Slice((layer - 1) * count, count));
+
         int written = 0;
         for (int layer = Layers; layer >= 2; layer--)
         {
             Color color = CombinedColor(layer, alpha);
-            written = Ring(Layer(panel, layer), Layer(panel, layer - 1), LayerRadius(radius, layer), LayerRadius(radius, layer - 1),
-                segments, points, colors, color, written);
+            Span<Vector2> outer = outlines.Slice((layer - 1) * count, count), inner = outlines.Slice((layer - 2) * count, count);
+            written = ScreenTriangles.Band(inner, color, outer, color, points, colors, written);
         }
 
         Rectangle innermost = Layer(panel, 1);
-        float innermostRadius = LayerRadius(radius, 1);
-        Color inner = CombinedColor(1, alpha);
+        Span<Vector2> innermostOutline = outlines[..count];
+        Color innermostColor = CombinedColor(1, alpha);
         if (!panelIsOpaque)
-            return Fan(innermost, innermostRadius, segments, points, colors, inner, written);
+        {
+            var centre = new Vector2(innermost.X + innermost.Width / 2f, innermost.Y + innermost.Height / 2f);
+            return ScreenTriangles.Fan(centre, innermostOutline, innermostColor, points, colors, written);
+        }
+
         // The part of the innermost layer the panel overlaps, rounded like the layer, lies inside both, so the ring
         // round it never folds over itself.
         float left = MathF.Max(panel.X, innermost.X), top = MathF.Max(panel.Y, innermost.Y);
         float right = MathF.Min(panel.X + panel.Width, innermost.X + innermost.Width);
         float bottom = MathF.Min(panel.Y + panel.Height, innermost.Y + innermost.Height);
         var covered = new Rectangle(left, top, MathF.Max(0f, right - left), MathF.Max(0f, bottom - top));
-        return Ring(innermost, covered, innermostRadius, innermostRadius, segments, points, colors, inner, written);
+        Span<Vector2> coveredOutline = outlines.Slice(Layers * count, count);
+        Outline(covered, LayerRadius(radius, 1), segments, coveredOutline);
+        return ScreenTriangles.Band(coveredOutline, innermostColor, innermostOutline, innermostColor, points, colors, written);
     }
 
     public static int OutlineCount(int segments) => 4 * (segments + 1);
@@ -93,25 +105,5 @@ public static class PanelShadow
         for (int layer = innermost; layer <= Layers; layer++)
             through *= 1f - LayerOpacity(layer, alpha);
         return Shade with { A = (byte)MathF.Round((1f - through) * 255f) };
-    }
-
-    /// <summary>The band between an outline and one inside it, point by point.</summary>
-    private static int Ring(Rectangle outerRect, Rectangle innerRect, float outerRadius, float innerRadius, int segments,
-        Span<Vector2> points, Span<Color> colors, Color color, int written)
-    {
-        int count = OutlineCount(segments);
-        Span<Vector2> outer = stackalloc Vector2[count];
-        Span<Vector2> inner = stackalloc Vector2[count];
-        Outline(outerRect, outerRadius, segments, outer);
-        Outline(innerRect, innerRadius, segments, inner);
-        return ScreenTriangles.Band(inner, color, outer, color, points, colors, written);
-    }
-
-    private static int Fan(Rectangle rect, float radius, int segments, Span<Vector2> points, Span<Color> colors, Color color, int written)
-    {
-        Span<Vector2> outline = stackalloc Vector2[OutlineCount(segments)];
-        Outline(rect, radius, segments, outline);
-        var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
-        return ScreenTriangles.Fan(centre, outline, color, points, colors, written);
     }
 }
