@@ -30,23 +30,34 @@ public sealed partial class ContentLibrary
         return mesh;
     }
 
-    internal Texture2D LoadTexture(string path, ContentLocation? referrer)
+    internal Texture2D LoadTexture(string path, ContentLocation? referrer) =>
+        LoadFile(_textures, path, referrer, "image file", static (file, shown) => Texture2D.FromFile(file, shown),
+            static (key, ex) => $"'{key}' is not a readable image ({(ex.InnerException ?? ex).Message})");
+
+    /// <summary>
+    /// The asset of a file under the content folder, loaded once and kept in <paramref name="cache"/>. A file
+    /// that is not there, or that <paramref name="load"/> (given the full path and the name shown for the file)
+    /// cannot read, is reported as missing: "no <paramref name="kind"/> '...'", or the text
+    /// <paramref name="unreadable"/> makes of the key and the exception.
+    /// </summary>
+    private T LoadFile<T>(Dictionary<string, T> cache, string path, ContentLocation? referrer, string kind,
+        Func<string, string, T> load, Func<string, Exception, string> unreadable) where T : class
     {
         string key = Normalize(path, referrer);
-        if (_textures.TryGetValue(key, out Texture2D? cached))
+        if (cache.TryGetValue(key, out T? cached))
             return cached;
         string file = FullPath(key);
         if (!File.Exists(file))
-            throw Missing(key, referrer, $"no image file '{key}'");
+            throw Missing(key, referrer, $"no {kind} '{key}'");
         try
         {
-            Texture2D texture = Texture2D.FromFile(file, Display(key));
-            _textures[key] = texture;
-            return texture;
+            T asset = load(file, Display(key));
+            cache[key] = asset;
+            return asset;
         }
         catch (Exception ex) when (ex is InvalidDataException or IOException or UnauthorizedAccessException)
         {
-            throw Missing(key, referrer, $"'{key}' is not a readable image ({(ex.InnerException ?? ex).Message})");
+            throw Missing(key, referrer, unreadable(key, ex));
         }
     }
 

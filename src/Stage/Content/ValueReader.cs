@@ -202,9 +202,16 @@ internal sealed partial class ValueReader
 
     private static float ReadFloat(JsonElement json, ContentLocation at)
     {
-        if (json.ValueKind != JsonValueKind.Number || !json.TryGetSingle(out float value) || !float.IsFinite(value))
+        if (!TryReadFloat(json, out float value))
             throw Expected(at, "a number", json);
         return value;
+    }
+
+    /// <summary>Whether <paramref name="json"/> is a number that fits a finite float.</summary>
+    private static bool TryReadFloat(JsonElement json, out float value)
+    {
+        value = 0f;
+        return json.ValueKind == JsonValueKind.Number && json.TryGetSingle(out value) && float.IsFinite(value);
     }
 
     private static double ReadDouble(JsonElement json, ContentLocation at)
@@ -240,7 +247,7 @@ internal sealed partial class ValueReader
         int i = 0;
         foreach (JsonElement item in json.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out values[i]) || !float.IsFinite(values[i]))
+            if (!TryReadFloat(item, out values[i]))
                 throw Expected(at.Index(i), "a number", item);
             i++;
         }

@@ -10,8 +10,6 @@ internal struct ButtonState
     private bool _rawPressed;
     private bool _rawReleased;
 
-    public readonly bool RawHeld => _rawHeld;
-
     public bool Held { get; private set; }
     public bool Pressed { get; private set; }
     public bool Released { get; private set; }

@@ -170,9 +170,10 @@ public sealed class InputState
             case InputReportKind.PointerPosition:
                 return SetPointerPosition(report.Value);
             case InputReportKind.Key:
-                if (report.Held && !_keys[report.Code].RawHeld)
+                bool keyChanged = _keys[report.Code].Report(report.Held);
+                if (keyChanged && report.Held)
                     _rawLastKeyPressed = (Key)report.Code;
-                return _keys[report.Code].Report(report.Held);
+                return keyChanged;
             case InputReportKind.GamepadButton:
                 return _gamepadButtons[report.Code].Report(report.Held);
             case InputReportKind.GamepadRightStick:

@@ -73,6 +73,9 @@ public abstract class Collider : Behaviour
     /// <summary>True when the source geometry changed since the shapes were built (a mesh edited in place).</summary>
     internal virtual bool IsGeometryOutdated => false;
 
+    /// <summary>Whether the shapes must be built anew for an object of world scale <paramref name="scale"/>: it or the geometry changed since.</summary>
+    internal bool ShapesOutdated(Vec3 scale) => scale != BuiltScale || IsGeometryOutdated;
+
     protected internal override void OnEnable() => PhysicsWorld.Of(Engine).AddCollider(this);
 
     protected internal override void OnDisable() => World?.RemoveCollider(this);

@@ -18,7 +18,7 @@ public sealed partial class PhysicsWorld
         {
             Collider collider = _colliders[i];
             Transform transform = collider.Transform;
-            if (collider.IsGeometryOutdated || transform.LossyScale != collider.BuiltScale)
+            if (collider.ShapesOutdated(transform.LossyScale))
             {
                 RebuildCollider(collider);
                 continue;

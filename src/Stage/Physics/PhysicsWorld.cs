@@ -226,7 +226,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         collider.Body = body;
         List<RigidBodyShape> shapes = collider.Shapes;
         // Shapes kept from before a disable are used again unless the object's scale or geometry changed since.
-        if (shapes.Count == 0 || collider.BuiltScale != transform.LossyScale || collider.IsGeometryOutdated)
+        if (shapes.Count == 0 || collider.ShapesOutdated(transform.LossyScale))
         {
             shapes.Clear();
             collider.BuiltScale = transform.LossyScale;

@@ -98,7 +98,8 @@ public static class AssemblyMetadata
     private static bool IsNamed(MetadataReader reader, StringHandle space, StringHandle name, Type type) =>
         reader.StringComparer.Equals(name, type.Name) && reader.StringComparer.Equals(space, type.Namespace ?? "");
 
-    private static IEnumerable<Type> ReflectedTypes(Assembly assembly)
+    /// <summary>Every type of <paramref name="assembly"/> that loads, through reflection.</summary>
+    internal static IEnumerable<Type> ReflectedTypes(Assembly assembly)
     {
         try
         {

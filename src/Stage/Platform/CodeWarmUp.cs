@@ -43,21 +43,22 @@ public static class CodeWarmUp
     {
         // Two threads, so the warm-up is over sooner: one compiles the assemblies' own code, which every frame
         // runs; the other rehearses, then compiles the value-type instantiations that code calls. The returned
-        // thread ends when both have.
+        // thread ends when both have. The assemblies' types are listed once, by whichever of them asks first.
+        var types = new Lazy<Type[]>(() => [.. assemblies.SelectMany(AssemblyMetadata.ReflectedTypes)], LazyThreadSafetyMode.ExecutionAndPublication);
         Thread rehearsing = Background("Code warm-up rehearsals", atFullPriority: () =>
         {
             StartThreadPool();
-            CompileQuietly(() => FillCastCache(assemblies.SelectMany(LoadableTypes)));
+            CompileQuietly(() => FillCastCache(types.Value));
         }, work: () =>
         {
-            CompileQuietly(() => CompileAggressivelyOptimised(assemblies));
+            CompileQuietly(() => CompileAggressivelyOptimised(types.Value));
             foreach (Action rehearsal in rehearsals)
                 RehearseQuietly(rehearsal);
-            CompileQuietly(() => CompileCalledInstantiations(assemblies.SelectMany(LoadableTypes)));
+            CompileQuietly(() => CompileCalledInstantiations(types.Value));
         });
         Thread compiling = Background("Code warm-up", () =>
         {
-            CompileQuietly(() => CompileOwnCode(assemblies.SelectMany(LoadableTypes)));
+            CompileQuietly(() => CompileOwnCode(types.Value));
             rehearsing.Join();
         });
         rehearsing.Start();
@@ -137,15 +138,15 @@ public static class CodeWarmUp
     }
 
     /// <summary>Compiles every method and constructor of <paramref name="assemblies"/> on the calling thread; the number compiled.</summary>
-    public static int Compile(IEnumerable<Assembly> assemblies) => Compile(assemblies.SelectMany(LoadableTypes).ToArray());
+    public static int Compile(IEnumerable<Assembly> assemblies) => Compile(assemblies.SelectMany(AssemblyMetadata.ReflectedTypes).ToArray());
 
     /// <summary>
     /// Compiles only the methods marked <see cref="MethodImplOptions.AggressiveOptimization"/>; the number compiled.
     /// They skip the quick first tier (and ahead-of-time code), so whichever thread calls one first pays the
     /// optimising compiler: the warm-up takes them before anything else, ahead of the first level that runs them.
     /// </summary>
-    public static int CompileAggressivelyOptimised(IEnumerable<Assembly> assemblies) =>
-        OwnMethods(assemblies.SelectMany(LoadableTypes))
+    private static int CompileAggressivelyOptimised(IEnumerable<Type> types) =>
+        OwnMethods(types)
             .Where(method => (method.MethodImplementationFlags & MethodImplAttributes.AggressiveOptimization) != 0)
             .Count(TryCompile);
 
@@ -277,18 +278,6 @@ public static class CodeWarmUp
         {
             instance = null!;
             return false;
-        }
-    }
-
-    private static IEnumerable<Type> LoadableTypes(Assembly assembly)
-    {
-        try
-        {
-            return assembly.GetTypes();
-        }
-        catch (ReflectionTypeLoadException ex)
-        {
-            return ex.Types.OfType<Type>();
         }
     }
 }

@@ -20,34 +20,21 @@ public class Texture2D : Texture
     private PixelRect _changed;
 
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.Rgba32, string name = "Texture")
+        : this(width, height, format, name, pixels: null)
     {
         if (width <= 0 || height <= 0)
             throw new ArgumentOutOfRangeException(nameof(width), $"A texture needs a positive size, not {width} x {height}.");
-        TextureWidth = width;
-        TextureHeight = height;
-        Format = format;
-        Name = name;
         _pixels = new byte[width * height * BytesPerPixel];
-        _changed = new PixelRect(0, 0, width, height);
     }
 
-    private Texture2D(int width, int height, TextureFormat format, string sourcePath, string name)
+    /// <param name="pixels">The pixels, or null for a texture that decodes them from its file when first read.</param>
+    private Texture2D(int width, int height, TextureFormat format, string name, byte[]? pixels)
     {
         TextureWidth = width;
         TextureHeight = height;
         Format = format;
         Name = name;
-        SourcePath = sourcePath;
-        _changed = new PixelRect(0, 0, width, height);
-    }
-
-    private Texture2D(int width, int height, byte[] alpha, string name)
-    {
-        TextureWidth = width;
-        TextureHeight = height;
-        Format = TextureFormat.Alpha8;
-        Name = name;
-        _pixels = alpha;
+        _pixels = pixels;
         _changed = new PixelRect(0, 0, width, height);
     }
 
@@ -126,7 +113,11 @@ public class Texture2D : Texture
             }
         }
 
-        return new Texture2D(header.Width, header.Height, header.Format, sourcePath ?? path, Path.GetFileNameWithoutExtension(path)) { FilePath = path };
+        return new Texture2D(header.Width, header.Height, header.Format, Path.GetFileNameWithoutExtension(path), pixels: null)
+        {
+            SourcePath = sourcePath ?? path,
+            FilePath = path,
+        };
     }
 
     /// <summary>
@@ -143,6 +134,19 @@ public class Texture2D : Texture
             return (width, height, TextureFormat.Alpha8);
         }
 
+        if (EncodedHeader(start, stream) is not { Width: > 0, Height: > 0 } header)
+            throw new InvalidDataException("no image header found");
+        return header;
+    }
+
+    /// <summary>
+    /// The size and kind of an encoded image: one channel for a grey image without alpha, four for any other. A
+    /// PNG is told by its first bytes, <paramref name="start"/>; other formats are left to the general decoder,
+    /// which reads <paramref name="stream"/> from its beginning and tries each format in turn. Null when it finds
+    /// no header.
+    /// </summary>
+    private static (int Width, int Height, TextureFormat Format)? EncodedHeader(ReadOnlySpan<byte> start, Stream stream)
+    {
         if (PngHeader.HasSignature(start))
         {
             (int width, int height, bool grey) = PngHeader.Read(start);
@@ -150,9 +154,9 @@ public class Texture2D : Texture
         }
 
         stream.Position = 0;
-        if (ImageInfo.FromStream(stream) is not { Width: > 0, Height: > 0 } info)
-            throw new InvalidDataException("no image header found");
-        return (info.Width, info.Height, info.ColorComponents == ColorComponents.Grey ? TextureFormat.Alpha8 : TextureFormat.Rgba32);
+        return ImageInfo.FromStream(stream) is { } info
+            ? (info.Width, info.Height, info.ColorComponents == ColorComponents.Grey ? TextureFormat.Alpha8 : TextureFormat.Rgba32)
+            : null;
     }
 
     /// <summary>
@@ -175,28 +179,26 @@ public class Texture2D : Texture
     private static Texture2D FromMaskFile(byte[] file, string name, bool pooled)
     {
         (int width, int height, byte[] pixels) = pooled ? MaskFile.Decode(file, PixelBufferPool.Rent) : MaskFile.Decode(file);
-        return new Texture2D(width, height, pixels, name) { _pixelsPooled = pooled };
+        return new Texture2D(width, height, TextureFormat.Alpha8, name, pixels) { _pixelsPooled = pooled };
     }
 
     /// <exception cref="InvalidDataException">The bytes are not an image this decoder reads.</exception>
     public static Texture2D FromEncoded(ReadOnlySpan<byte> encoded, string name = "Texture")
     {
         byte[] bytes = encoded.ToArray();
-        bool grey;
+        TextureFormat format;
         ImageResult image;
         try
         {
-            grey = PngHeader.HasSignature(bytes)
-                ? PngHeader.Read(bytes).Grey
-                : ImageInfo.FromStream(new MemoryStream(bytes))?.ColorComponents == ColorComponents.Grey;
-            image = ImageResult.FromMemory(bytes, grey ? ColorComponents.Grey : ColorComponents.RedGreenBlueAlpha);
+            format = EncodedHeader(bytes, new MemoryStream(bytes))?.Format ?? TextureFormat.Rgba32;
+            image = ImageResult.FromMemory(bytes, format == TextureFormat.Alpha8 ? ColorComponents.Grey : ColorComponents.RedGreenBlueAlpha);
         }
         catch (Exception ex) when (ex is not (OutOfMemoryException or InvalidDataException))
         {
             throw new InvalidDataException(DecoderReason(ex.Message), ex);
         }
 
-        var texture = new Texture2D(image.Width, image.Height, grey ? TextureFormat.Alpha8 : TextureFormat.Rgba32, name);
+        var texture = new Texture2D(image.Width, image.Height, format, name);
         int stride = image.Width * texture.BytesPerPixel;
         for (int row = 0; row < image.Height; row++)
         {

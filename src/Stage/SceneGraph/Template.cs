@@ -25,13 +25,15 @@ public sealed class Template
         SceneObject root = _build();
         if (root.Scene is not null)
             throw new InvalidOperationException($"Template '{Name}' must build a detached object tree.");
+        _rootComponentTypes ??= RootComponentTypes(root);
         return root;
     }
 
     /// <summary>
     /// Whether the root of the tree this template builds carries a <typeparamref name="T"/>, for checks at load
-    /// time; the first call builds the tree once to find out. A template asked about itself while being
-    /// inspected answers yes, leaving the verdict to the outer inspection.
+    /// time; the answer comes from the first build, so a template that was never built builds the tree once to
+    /// find out. A template asked about itself while being inspected answers yes, leaving the verdict to the
+    /// outer inspection.
     /// </summary>
     public bool RootHas<T>() where T : Component
     {
@@ -42,11 +44,7 @@ public sealed class Template
             _inspecting = true;
             try
             {
-                SceneObject root = Build();
-                var components = new List<Component>();
-                root.GetComponents(components);
-                _rootComponentTypes = [.. components.Select(component => component.GetType())];
-                root.Destroy();
+                Build().Destroy();
             }
             finally
             {
@@ -54,7 +52,14 @@ public sealed class Template
             }
         }
 
-        return _rootComponentTypes.Any(type => type.IsAssignableTo(typeof(T)));
+        return _rootComponentTypes!.Any(type => type.IsAssignableTo(typeof(T)));
+    }
+
+    private static Type[] RootComponentTypes(SceneObject root)
+    {
+        var components = new List<Component>();
+        root.GetComponents(components);
+        return [.. components.Select(component => component.GetType())];
     }
 
     public override string ToString() => $"Template '{Name}'";

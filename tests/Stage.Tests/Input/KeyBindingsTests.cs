@@ -54,4 +54,19 @@ public class KeyBindingsTests
         input.Latch();
         Assert.Null(input.LastKeyPressed);
     }
+
+    [Fact]
+    public void A_key_reported_held_again_is_not_pressed_anew()
+    {
+        var input = new InputState();
+        input.ReportKey(Key.K, true);
+        input.Latch();
+        input.ReportKey(Key.J, true);
+        input.ReportKey(Key.K, true);
+        input.Latch();
+        Assert.Equal(Key.J, input.LastKeyPressed);
+        input.ReportKey(Key.K, true);
+        input.Latch();
+        Assert.Null(input.LastKeyPressed);
+    }
 }

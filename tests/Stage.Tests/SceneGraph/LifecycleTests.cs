@@ -182,4 +182,24 @@ public class LifecycleTests
         Assert.NotSame(a.Transform.Find("Child"), b.Transform.Find("Child"));
         Assert.Equal(2, host.Scene.FindObjectsOfType<Recorder>().Count);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_template_tells_what_its_root_carries_from_a_single_build(bool builtBefore)
+    {
+        int builds = 0;
+        var template = new Template("T", () =>
+        {
+            builds++;
+            return NewObject("T", out _);
+        });
+        if (builtBefore)
+            template.Build().Destroy();
+
+        Assert.True(template.RootHas<Recorder>());
+        Assert.True(template.RootHas<Behaviour>());
+        Assert.False(template.RootHas<Stage.Physics.BoxCollider>());
+        Assert.Equal(1, builds);
+    }
 }
